@@ -1,6 +1,8 @@
 using System.Text;
 using Zelvak.Engine;
 using Zelvak.Foundation;
+using Zelvak.Net.Records;
+using Zelvak.Rules;
 using Zelvak.Tests.Engine;
 
 namespace Zelvak.Tests.Foundation;
@@ -18,7 +20,7 @@ public sealed class DeviceManagerTests : IDisposable
     {
         Assert.Equal(15, device.ClientVersion());
         Assert.Equal(0, device.Os());
-        Assert.Equal(1, device.GetGameType());
+        Assert.Equal(GameType.Zelvak, device.GetGameType());
     }
 
     [Theory]
@@ -30,6 +32,16 @@ public sealed class DeviceManagerTests : IDisposable
     {
         Settings.Set(DeviceManager.OsCodeSetting, setting);
         Assert.Equal(expected, device.Os());
+    }
+
+    [Theory]
+    [InlineData("Ludo", GameType.Ludo)]
+    [InlineData("zelvak", GameType.Zelvak)]
+    [InlineData("chess", GameType.Zelvak)]
+    public void TheBrandSettingChoosesTheVariant(string brand, GameType expected)
+    {
+        Settings.Set(DeviceManager.BrandSetting, brand);
+        Assert.Equal(expected, device.GetGameType());
     }
 
     [Fact]
