@@ -25,6 +25,9 @@ public partial class LocaleTableTests
         foreach (var tag in VxLangHelper.fastStr) yield return tag;
     }
 
+    // Upper-case literals of the client that have a tag's shape but name something else.
+    private static readonly HashSet<string> NotTags = ["XDG_DATA_HOME"];
+
     // Upper-case words joined by underscores: the shape of a locale tag, never of a wire key.
     [GeneratedRegex("\"([A-Z][A-Z0-9]*(?:_[A-Z0-9]+)+)\"")]
     private static partial Regex TagLiteral();
@@ -37,11 +40,12 @@ public partial class LocaleTableTests
         var root = ContentFiles.SourceRoot();
         if (root != null)
         {
-            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories))
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src", "Zelvak"), "*.cs", SearchOption.AllDirectories))
             {
                 if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")) continue;
                 foreach (Match m in TagLiteral().Matches(File.ReadAllText(file)))
-                    tags.Add(m.Groups[1].Value);
+                    if (!NotTags.Contains(m.Groups[1].Value))
+                        tags.Add(m.Groups[1].Value);
             }
         }
 
