@@ -1,0 +1,6 @@
+namespace Zelvak.Engine.Text;
+
+static class TextLog
+{
+    public static void Warn(string message) => Console.Error.WriteLine("[text] " + message);
+}
