@@ -1,0 +1,48 @@
+namespace Zelvak.Engine.Tweens;
+
+/// <summary>
+/// Plays every top-level tween once per frame. Tweens made during the step start on the next one.
+/// </summary>
+public static class TweenRunner
+{
+    static readonly List<Tween> Active = [];
+
+    /// <summary>Decides whether a tween target still exists (a destroyed node or component does not).</summary>
+    internal static Func<object, bool> TargetAlive = _ => true;
+
+    /// <summary>Number of tweens and sequences being played (nested ones not counted).</summary>
+    public static int Count => Active.Count;
+
+    internal static void Add(Tween tween) => Active.Add(tween);
+
+    internal static bool IsAlive(object? target) => target == null || TargetAlive(target);
+
+    /// <summary>Advances all tweens by the frame's game time.</summary>
+    public static void Step(float dt)
+    {
+        int count = Active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var tween = Active[i];
+            try
+            {
+                tween.Step(dt);
+            }
+            catch (Exception e)
+            {
+                tween.Kill();
+                OnError(e);
+            }
+        }
+        Active.RemoveAll(t => !t.IsActive || t.IsNested);
+    }
+
+    internal static Action<Exception> OnError = e => Console.Error.WriteLine("[tween] " + e);
+
+    /// <summary>Kills every tween at once (engine reset).</summary>
+    public static void Clear()
+    {
+        foreach (var tween in Active) tween.Kill();
+        Active.Clear();
+    }
+}
