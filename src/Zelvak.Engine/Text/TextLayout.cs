@@ -130,20 +130,11 @@ public sealed class TextLayout
         int w = (int)MathF.Ceiling((BoxWidth + margin * 2) * scale);
         int h = (int)MathF.Ceiling((MeasuredHeight + margin * 2) * scale);
         if (w <= 0 || h <= 0) return null;
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var pixels = new byte[info.BytesSize];
-        unsafe
+        var pixels = SkiaBitmap.Render(w, h, canvas =>
         {
-            fixed (byte* p = pixels)
-            {
-                using var surface = SKSurface.Create(info, (IntPtr)p, info.RowBytes);
-                var canvas = surface.Canvas;
-                canvas.Clear(SKColors.Transparent);
-                canvas.Scale(scale);
-                block.Paint(canvas, new SKPoint(margin, margin), PaintOptions);
-                canvas.Flush();
-            }
-        }
+            canvas.Scale(scale);
+            block.Paint(canvas, new SKPoint(margin, margin), PaintOptions);
+        });
         return new TextBitmap(w, h, pixels, margin * scale, scale);
     }
 
