@@ -153,15 +153,16 @@ public class ClipAnimator : Component
         sequence = null;
     }
 
-    protected internal override void OnEnable()
+    public override void OnEnable()
     {
+        UiFrame.Install();
         if (!Running.Contains(this)) Running.Add(this);
         statesDirty = true;
     }
 
-    protected internal override void OnDisable() => Running.Remove(this);
+    public override void OnDisable() => Running.Remove(this);
 
-    protected internal override void OnDestroy()
+    public override void OnDestroy()
     {
         Running.Remove(this);
         EndSequence();

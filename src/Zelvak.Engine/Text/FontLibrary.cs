@@ -16,17 +16,12 @@ public static class FontLibrary
 
     const string FontFolder = "Font";
     static readonly string[] Extensions = [".ttf", ".otf"];
-    static readonly ConcurrentDictionary<string, SKTypeface?> Loaded = new(StringComparer.Ordinal);
+    // Keyed by resources folder and path, so pointing the resources elsewhere finds other fonts.
+    static readonly ConcurrentDictionary<(string Root, string Path), SKTypeface?> Loaded = new();
     static readonly object FallbackLock = new();
-    static SKTypeface[]? fallbackFaces;
-    static string? rootOverride;
+    static (string Root, SKTypeface[] Faces)? fallbackFaces;
 
-    /// <summary>The resources folder fonts are read from (the program's resources folder unless set).</summary>
-    public static string Root
-    {
-        get => rootOverride ?? Path.Combine(AppContext.BaseDirectory, "resources");
-        set { rootOverride = value; Reset(); }
-    }
+    static string Root => Resources.Root;
 
     /// <summary>
     /// The typeface of a font resource, or null when there is no such font (logged once per path).
@@ -35,7 +30,7 @@ public static class FontLibrary
     public static SKTypeface? Get(string? resourcePath)
     {
         if (string.IsNullOrEmpty(resourcePath)) return null;
-        return Loaded.GetOrAdd(resourcePath, Load);
+        return Loaded.GetOrAdd((Root, resourcePath), key => Load(key.Path));
     }
 
     /// <summary>The typeface of a font resource, or the default font when it does not exist.</summary>
@@ -44,13 +39,6 @@ public static class FontLibrary
 
     /// <summary>True when the font resource exists.</summary>
     public static bool Exists(string? resourcePath) => Get(resourcePath) != null;
-
-    /// <summary>Forgets every loaded font (tests that point <see cref="Root"/> elsewhere).</summary>
-    public static void Reset()
-    {
-        Loaded.Clear();
-        lock (FallbackLock) fallbackFaces = null;
-    }
 
     static SKTypeface? Load(string resourcePath)
     {
@@ -86,7 +74,7 @@ public static class FontLibrary
     {
         lock (FallbackLock)
         {
-            if (fallbackFaces != null) return fallbackFaces;
+            if (fallbackFaces is { } known && known.Root == Root) return known.Faces;
             var folder = Path.Combine(Root, FontFolder);
             var list = new List<SKTypeface>();
             if (Directory.Exists(folder))
@@ -100,11 +88,13 @@ public static class FontLibrary
                     if (face != null) list.Add(face);
                 }
             }
-            return fallbackFaces = list.ToArray();
+            var faces = list.ToArray();
+            fallbackFaces = (Root, faces);
+            return faces;
         }
     }
 
-    internal static void LogLine(string message) => TextLog.Warn(message);
+    static void LogLine(string message) => Log.Warn(message);
 }
 
 /// <summary>Maps a style's font family (a font resource path) to a shipped typeface.</summary>

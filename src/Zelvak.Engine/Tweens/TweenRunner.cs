@@ -7,15 +7,23 @@ public static class TweenRunner
 {
     static readonly List<Tween> Active = [];
 
-    /// <summary>Decides whether a tween target still exists (a destroyed node or component does not).</summary>
-    internal static Func<object, bool> TargetAlive = _ => true;
 
     /// <summary>Number of tweens and sequences being played (nested ones not counted).</summary>
     public static int Count => Active.Count;
 
-    internal static void Add(Tween tween) => Active.Add(tween);
+    internal static void Add(Tween tween)
+    {
+        UiFrame.Install();
+        Active.Add(tween);
+    }
 
-    internal static bool IsAlive(object? target) => target == null || TargetAlive(target);
+    /// <summary>A destroyed node or component (or one on a destroyed node) is no longer a live target.</summary>
+    internal static bool IsAlive(object? target) => target switch
+    {
+        Node node => !node.IsDestroyed,
+        Component component => !component.IsDestroyed,
+        _ => true,
+    };
 
     /// <summary>Advances all tweens by the frame's game time.</summary>
     public static void Step(float dt)
@@ -37,7 +45,7 @@ public static class TweenRunner
         Active.RemoveAll(t => !t.IsActive || t.IsNested);
     }
 
-    internal static Action<Exception> OnError = e => Console.Error.WriteLine("[tween] " + e);
+    internal static Action<Exception> OnError = e => Log.Exception(e, "tween");
 
     /// <summary>Kills every tween at once (engine reset).</summary>
     public static void Clear()

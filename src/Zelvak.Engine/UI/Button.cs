@@ -43,7 +43,7 @@ public class Button : Component, IPointerHandler
 
     bool IPointerHandler.RaycastTarget => true;
 
-    protected internal override void Awake() => TargetImage ??= Node.GetComponent<Image>();
+    public override void Awake() => TargetImage ??= Node.GetComponent<Image>();
 
     void UpdateLook()
     {
@@ -85,7 +85,7 @@ public class Button : Component, IPointerHandler
         UpdateLook();
     }
 
-    protected internal override void OnDisable() => Release();
+    public override void OnDisable() => Release();
 
     /// <summary>The tint the target image is drawn with on top of its own colour.</summary>
     public Color CurrentTint => !interactable ? DisabledTint : pressed ? PressedTint : Color.White;

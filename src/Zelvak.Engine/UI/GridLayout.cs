@@ -27,7 +27,7 @@ public class GridLayout : Component
     /// <summary>Height the placed children need, padding included (give it to a scroll view's content).</summary>
     public float PreferredHeight { get; private set; }
 
-    protected internal override void LateUpdate() => Relayout();
+    public override void LateUpdate() => Relayout();
 
     /// <summary>Places the children now.</summary>
     public void Relayout()

@@ -56,7 +56,7 @@ public class Image : Component
         if (Sprite != null) Node.Size = new Vector2(Sprite.Width, Sprite.Height);
     }
 
-    protected internal override void Draw(DrawContext ctx)
+    public override void Draw(DrawContext ctx)
     {
         var rect = Node.Rect;
         var color = Color * StateTint;

@@ -137,7 +137,7 @@ public class Label : Component
         return new RectangleF(x, y, w, h);
     }
 
-    protected internal override void Draw(DrawContext ctx)
+    public override void Draw(DrawContext ctx)
     {
         if (Color.A <= 0 || layout.Text.Length == 0) return;
         var tex = GetTexture();
@@ -148,7 +148,7 @@ public class Label : Component
         ctx.DrawTexture(tex, new RectangleF(0, 0, tex.Width, tex.Height), dest, Color);
     }
 
-    protected internal override void OnDestroy()
+    public override void OnDestroy()
     {
         texture?.Dispose();
         texture = null;

@@ -26,7 +26,7 @@ public class SpriteAnimation : Component
         set => FrameTime = Frames.Count > 0 && value > 0 ? value / Frames.Count : FrameTime;
     }
 
-    protected internal override void Start()
+    public override void Start()
     {
         if (PlayOnStart) Play();
     }
@@ -43,7 +43,7 @@ public class SpriteAnimation : Component
     /// <summary>Stops on the frame shown.</summary>
     public void Stop() => IsPlaying = false;
 
-    protected internal override void Update()
+    public override void Update()
     {
         if (!IsPlaying || FrameTime <= 0) return;
         clock += Time.DeltaTime;

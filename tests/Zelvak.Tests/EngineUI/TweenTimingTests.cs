@@ -1,27 +1,31 @@
 using System.Numerics;
+using Zelvak.Engine;
 using Zelvak.Engine.Tweens;
+using Zelvak.Engine.UI;
+using Zelvak.Tests.Engine;
 
 namespace Zelvak.Tests.EngineUI;
 
+[Collection(EngineCollection.Name)]
 public class TweenTimingTests
 {
-    const float Step = 1f / 30;
-    float x, y;
+    readonly HeadlessHost host = new();
+    readonly Node node = new("mover");
     readonly List<string> log = [];
 
-    public TweenTimingTests() => TweenRunner.Clear();
-
-    static void RunSeconds(float seconds)
+    float x
     {
-        int frames = (int)MathF.Round(seconds / Step);
-        for (int i = 0; i < frames; i++) TweenRunner.Step(Step);
+        get => node.LocalPosition.X;
+        set => node.LocalPosition = node.LocalPosition with { X = value };
     }
 
-    ValueTween<float> MoveX(float to, float duration) =>
-        new ValueTween<float>(null, () => x, v => x = v, to, duration, Lerp.Float).SetEase(Ease.Linear);
+    float y => node.LocalPosition.Y;
 
-    ValueTween<float> MoveY(float to, float duration) =>
-        new ValueTween<float>(null, () => y, v => y = v, to, duration, Lerp.Float).SetEase(Ease.Linear);
+    void RunSeconds(float seconds) => host.RunSeconds(seconds);
+
+    ValueTween<float> MoveX(float to, float duration) => node.TweenLocalMoveX(to, duration).SetEase(Ease.Linear);
+
+    ValueTween<float> MoveY(float to, float duration) => node.TweenLocalMoveY(to, duration).SetEase(Ease.Linear);
 
     [Fact]
     public void TweenWaitsForItsDelayThenReachesItsEndAndCompletesOnce()
@@ -42,7 +46,7 @@ public class TweenTimingTests
     [Fact]
     public void EaseShapesTheValueBetweenEnds()
     {
-        new ValueTween<float>(null, () => x, v => x = v, 100, 1, Lerp.Float).SetEase(Ease.InQuad);
+        node.TweenLocalMoveX(100, 1).SetEase(Ease.InQuad);
         RunSeconds(0.5f);
         Assert.Equal(25, x, 1);
     }
@@ -99,7 +103,8 @@ public class TweenTimingTests
             .Append(MoveX(10, 0.1f).OnComplete(() => log.Add("b")))
             .AppendCallback(() => log.Add("c"))
             .OnComplete(() => log.Add("end"));
-        TweenRunner.Step(0.3f);
+        Time.TimeScale = 9; // one frame of 0.3 s game time crosses every item
+        host.RunFrame();
         Assert.Equal(["a", "b", "c", "end"], log);
         Assert.Equal(10, x);
     }
@@ -171,29 +176,105 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void FailingCallbackIsContainedAndOtherTweensGoOn()
+    public void FailingCallbackIsLoggedAndOtherTweensGoOn()
     {
-        var errors = new List<Exception>();
-        var previous = TweenRunner.OnError;
-        TweenRunner.OnError = errors.Add;
+        var errors = new List<string>();
+        Log.Sink = (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
         try
         {
             MoveX(1, 0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
             MoveY(1, 0.2f);
             RunSeconds(0.3f);
             Assert.Single(errors);
+            Assert.Contains("boom", errors[0]);
             Assert.Equal(1, y);
         }
-        finally { TweenRunner.OnError = previous; }
+        finally { Log.Sink = null; }
     }
 
     [Fact]
-    public void VectorTweensInterpolateBothAxes()
+    public void NodeTweensMoveScaleRotateAndFade()
     {
-        var v = Vector2.Zero;
-        new ValueTween<Vector2>(null, () => v, n => v = n, new Vector2(10, -20), 1, Lerp.Vector).SetEase(Ease.Linear);
+        var child = new Node("child", node) { LocalPosition = new Vector2(10, 0) };
+        node.LocalPosition = new Vector2(100, 0);
+        var image = child.AddComponent<Image>();
+        var label = child.AddComponent<Label>();
+        child.TweenMove(new Vector2(0, 50), 1).SetEase(Ease.Linear);
+        child.TweenScale(2, 1).SetEase(Ease.Linear);
+        child.TweenRotation(90, 1).SetEase(Ease.Linear);
+        image.TweenFade(0, 1).SetEase(Ease.Linear);
+        label.TweenFade(0.5f, 1).SetEase(Ease.Linear);
         RunSeconds(0.5f);
-        Assert.Equal(5, v.X, 2);
-        Assert.Equal(-10, v.Y, 2);
+        Assert.Equal(55, child.Position.X, 2);
+        Assert.Equal(25, child.Position.Y, 2);
+        Assert.Equal(1.5f, child.LocalScale.X, 3);
+        Assert.Equal(45, child.Rotation, 2);
+        Assert.Equal(0.5f, image.Alpha, 3);
+        Assert.Equal(0.75f, label.Alpha, 3);
+        RunSeconds(0.5f);
+        Assert.Equal(new Vector2(0, 50), child.Position);
+        Assert.Equal(new Vector2(-100, 50), child.LocalPosition);
+    }
+
+    [Fact]
+    public void TweenOfADestroyedNodeStopsSilently()
+    {
+        var tween = MoveX(100, 1).OnComplete(() => log.Add("done"));
+        var other = new Node("other");
+        var seq = Tween.Sequence()
+            .Append(other.TweenLocalMoveY(10, 0.2f))
+            .Append(MoveY(100, 1))
+            .AppendCallback(() => log.Add("seq cb"))
+            .OnComplete(() => log.Add("seq"));
+        RunSeconds(0.5f);
+        Node.Destroy(node);
+        RunSeconds(1.5f);
+        Assert.Empty(log);
+        Assert.False(tween.IsActive);
+        Assert.False(seq.IsActive);
+        Assert.Equal(0, TweenRunner.Count);
+    }
+
+    [Fact]
+    public void TweenOfADestroyedComponentStopsSilently()
+    {
+        var image = node.AddComponent<Image>();
+        var fade = image.TweenFade(0, 1).OnComplete(() => log.Add("done"));
+        RunSeconds(0.3f);
+        Component.Destroy(image);
+        RunSeconds(1);
+        Assert.False(fade.IsActive);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void TweensRunAfterRoutinesAndBeforeLateUpdate()
+    {
+        var probe = node.AddComponent<OrderProbe>();
+        probe.Log = log;
+        host.RunFrame(); // Start
+        MoveX(100, 10).SetEase(Ease.Linear);
+        probe.StartRoutine(probe.Watch());
+        log.Clear();
+        host.RunFrames(2);
+        // Each frame the routine sees the value before the frame's tween step, LateUpdate after it.
+        Assert.Equal(["routine 0.00", "late 0.33", "routine 0.33", "late 0.67"], log);
+    }
+
+    sealed class OrderProbe : Component
+    {
+        public List<string> Log = [];
+
+        public System.Collections.IEnumerator Watch()
+        {
+            while (true)
+            {
+                Log.Add("routine " + Node.LocalPosition.X.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+                yield return null;
+            }
+        }
+
+        public override void LateUpdate() =>
+            Log.Add("late " + Node.LocalPosition.X.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
     }
 }
