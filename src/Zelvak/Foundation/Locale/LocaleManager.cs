@@ -37,12 +37,15 @@ public sealed partial class LocaleManager : Singleton<LocaleManager>
     private static Lang StoredLang(int value) => Enum.IsDefined(typeof(Lang), value) ? (Lang)value : Lang.Null;
 
     /// <summary>The text of a tag in the current language; the tag itself when the table has no such tag.</summary>
-    public string GetLocaleString(string? tag)
+    public string GetLocaleString(string? tag) => GetLocaleStringIn(tag, currLang);
+
+    /// <summary>The text of a tag in a given language (the gallery shows all of them side by side).</summary>
+    internal string GetLocaleStringIn(string? tag, Lang lang)
     {
         if (string.IsNullOrEmpty(tag)) return "";
         if (allTags.Count == 0) ReadTable();
         if (!allTags.TryGetValue(tag, out var row)) return tag;
-        var text = currLang switch
+        var text = lang switch
         {
             Lang.Urdu => row.urdu,
             Lang.Arabic => row.arabic,
