@@ -80,6 +80,7 @@ public static class Host
         Time.Advance(unscaledSeconds, maxStep);
         Input.BeginFrame(input);
         SceneManager.RunFrame();
+        Templates.RunFrame();
         BeforeUpdate.Run();
         PointerSystem.RunFrame();
 
