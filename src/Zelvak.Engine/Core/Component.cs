@@ -55,7 +55,11 @@ public abstract class Component
     public virtual void LateUpdate() { }
     public virtual void OnDestroy() { }
     public virtual void OnApplicationPause(bool paused) { }
-    /// <summary>Draws this component's visuals; <paramref name="ctx"/> is in this node's local space.</summary>
+    /// <summary>
+    /// Draws this component's visuals; <paramref name="ctx"/> is in this node's local space. It may
+    /// run more than once in a frame (pointer hit-testing walks the scene the same way), so change
+    /// state in Update, not here.
+    /// </summary>
     public virtual void Draw(DrawContext ctx) { }
 
     internal void Attach(Node node) => _node = node;

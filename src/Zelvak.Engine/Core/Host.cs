@@ -75,11 +75,12 @@ public static class Host
     }
 
     /// <summary>Runs the frame up to (not including) drawing.</summary>
-    internal static void RunUpdate(float unscaledSeconds, in InputFrame input)
+    internal static void RunUpdate(float unscaledSeconds, in InputFrame input, float maxStep = float.MaxValue)
     {
-        Time.Advance(unscaledSeconds);
+        Time.Advance(unscaledSeconds, maxStep);
         Input.BeginFrame(input);
         SceneManager.RunFrame();
+        Templates.RunFrame();
         BeforeUpdate.Run();
         PointerSystem.RunFrame();
 

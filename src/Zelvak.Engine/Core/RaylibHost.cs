@@ -101,7 +101,7 @@ public sealed class RaylibHost : IHost
 
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             CheckPause();
-            Host.RunUpdate(step, ReadInput());
+            Host.RunUpdate(step, ReadInput(), Time.MaximumDeltaTime);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -136,7 +136,6 @@ public sealed class RaylibHost : IHost
         if (minimised == _minimised)
             return;
         _minimised = minimised;
-        Audio.Paused = minimised;
         Host.NotifyPause(minimised);
     }
 
