@@ -1,4 +1,5 @@
 using Zelvak.Engine;
+using Zelvak.Rules;
 
 namespace Zelvak.Foundation;
 
@@ -50,18 +51,18 @@ public sealed class DeviceManager : Singleton<DeviceManager>
         return OsOther;
     }
 
-    /// <summary>The board-game variant of this build, as its wire value (None 0, Zelvak 1, Ludo 2, Parchisi 3).</summary>
-    public int GetGameType()
+    /// <summary>The board-game variant this build offers (setting "brand"; <see cref="GameType.Zelvak"/> by default).</summary>
+    public GameType GetGameType()
     {
         var brand = (Settings.Get(BrandSetting, "zelvak") ?? "zelvak").Trim().ToLowerInvariant();
         switch (brand)
         {
-            case "zelvak": return 1;
-            case "ludo": return 2;
-            case "parchisi": return 3;
+            case "zelvak": return GameType.Zelvak;
+            case "ludo": return GameType.Ludo;
+            case "parchisi": return GameType.Parchisi;
             default:
                 Log.Warn($"Setting \"{BrandSetting}\" is not a known variant: '{brand}'; offering Zelvak.");
-                return 1;
+                return GameType.Zelvak;
         }
     }
 

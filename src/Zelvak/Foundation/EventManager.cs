@@ -51,6 +51,11 @@ public sealed class EventManager : Singleton<EventManager>
     /// <summary>One entry per name that has ever had a listener; names are exact and case-sensitive.</summary>
     private readonly Dictionary<string, VxEvent> eventDictionary = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Appends <paramref name="listener"/> to the event's list. Pass a component's method (not a
+    /// lambda) so the listener is skipped once the component is destroyed and so that
+    /// <see cref="StopListening"/> with the same method removes it.
+    /// </summary>
     public static void StartListening(string eventName, Action<EventData?> listener)
     {
         ArgumentNullException.ThrowIfNull(eventName);
@@ -63,6 +68,7 @@ public sealed class EventManager : Singleton<EventManager>
         vxEvent.AddListener(listener);
     }
 
+    /// <summary>Removes every registration of that listener (same owner and method); unknown names and listeners are ignored.</summary>
     public static void StopListening(string eventName, Action<EventData?> listener)
     {
         if (eventName is null || listener is null)

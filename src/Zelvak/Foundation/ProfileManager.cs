@@ -1,3 +1,5 @@
+using Zelvak.Net.Records;
+
 namespace Zelvak.Foundation;
 
 /// <summary>The cache of other players' public profiles, by user id and by social-network id, filled by the profile answers.</summary>
