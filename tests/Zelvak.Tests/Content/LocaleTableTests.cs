@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Zelvak.Foundation.Locale;
+using Zelvak.Foundation.Localisation;
 
 namespace Zelvak.Tests.Content;
 
