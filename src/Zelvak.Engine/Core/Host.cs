@@ -41,7 +41,7 @@ public sealed class FrameHook
 /// The frame loop, the same on both hosts:
 /// background scene loads → <see cref="BeforeUpdate"/> (socket callbacks) → pointer events →
 /// Start and Update → routines and delayed calls → <see cref="AfterRoutines"/> (tweens and clips) →
-/// LateUpdate → destroys → draw → end-of-frame waits and <see cref="EndOfFrame"/> → destroys.
+/// LateUpdate → <see cref="AfterLateUpdate"/> → destroys → draw → end-of-frame waits and <see cref="EndOfFrame"/> → destroys.
 /// Hooks added here survive an engine reset; <see cref="Resetting"/> tells their owners to clear state.
 /// </summary>
 public static class Host
@@ -52,6 +52,8 @@ public static class Host
     public static readonly FrameHook BeforeUpdate = new("before-update");
     /// <summary>After routines and delayed calls: tweens and clips run here.</summary>
     public static readonly FrameHook AfterRoutines = new("after-routines");
+    /// <summary>After every LateUpdate of the frame: the main-thread hand-off runs here.</summary>
+    public static readonly FrameHook AfterLateUpdate = new("after-late-update");
     /// <summary>After drawing: screenshots and other end-of-frame work.</summary>
     public static readonly FrameHook EndOfFrame = new("end-of-frame");
 
@@ -105,6 +107,7 @@ public static class Host
         foreach (var c in Live)
             c.RunLateUpdate();
         Live.Clear();
+        AfterLateUpdate.Run();
         World.FlushDestroys();
     }
 

@@ -32,7 +32,15 @@ public sealed class MainThreadDispatcher : Singleton<MainThreadDispatcher>
         }
     }
 
-    public override void LateUpdate() => Drain();
+    // The drain runs in the engine's after-update hook, so it follows every component's LateUpdate.
+    private static readonly Action drainHook = () =>
+    {
+        var live = ExistingInstance;
+        if (live is not null && live.Enabled && live.Node.ActiveInHierarchy)
+            live.Drain();
+    };
+
+    static MainThreadDispatcher() => Host.AfterLateUpdate.Add(drainHook);
 
     /// <summary>
     /// Runs the queued actions in the order they were queued. The queue is swapped out under the

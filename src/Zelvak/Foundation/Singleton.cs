@@ -41,6 +41,9 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         }
     }
 
+    /// <summary>The live kept instance, or null; never creates one.</summary>
+    protected static T? ExistingInstance => instance is not null && !instance.IsDestroyed ? instance : null;
+
     /// <summary>True when this component is the kept instance (false for a duplicate that is destroying itself).</summary>
     protected bool IsKeptInstance => ReferenceEquals(instance, this);
 

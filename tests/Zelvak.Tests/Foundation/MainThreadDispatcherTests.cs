@@ -51,15 +51,17 @@ public sealed class MainThreadDispatcherTests : IDisposable
     public void TheDrainRunsAfterEveryUpdateOfTheFrame()
     {
         var order = new List<string>();
+        // the probe is created after the dispatcher, so its hooks come later in the component order
         var probe = new Node("probe").AddComponent<UpdateProbe>();
         probe.OnUpdate = () => order.Add("update");
+        probe.OnLateUpdate = () => order.Add("late-update");
         env.Host.RunFrame();
         order.Clear();
 
         dispatcher.Dispatch(() => order.Add("action"));
         env.Host.RunFrame();
 
-        Assert.Equal(["update", "action"], order);
+        Assert.Equal(["update", "late-update", "action"], order);
     }
 
     [Fact]
@@ -161,6 +163,8 @@ public sealed class MainThreadDispatcherTests : IDisposable
 public sealed class UpdateProbe : Component
 {
     public Action? OnUpdate;
+    public Action? OnLateUpdate;
 
     public override void Update() => OnUpdate?.Invoke();
+    public override void LateUpdate() => OnLateUpdate?.Invoke();
 }
