@@ -1,6 +1,36 @@
+using System.Globalization;
+using Zelvak.Engine;
+
 namespace Zelvak.Desktop;
 
+/// <summary>
+/// The desktop program. Options: --scene NAME (start on a registered scene), --screenshot PATH with
+/// --frames N (write a PNG of the window after N frames and quit), and any setting as --name value.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var host = new RaylibHost();
+        Settings.Load(args, Settings.DefaultJsonPath);
+        SceneProviders.RegisterAll(typeof(Program).Assembly);
+
+        var scene = Settings.Get("scene", StartScene.Name)!;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine("Unknown scene '" + scene + "'. Registered scenes: " +
+                                    string.Join(", ", SceneManager.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal)));
+            return 2;
+        }
+
+        var screenshot = Settings.Get("screenshot");
+        if (!string.IsNullOrEmpty(screenshot))
+            host.ScreenshotAndQuit(screenshot, Settings.GetInt("frames", 10));
+
+        var fps = Settings.Get("fps");
+        if (fps != null && int.TryParse(fps, NumberStyles.Integer, CultureInfo.InvariantCulture, out var rate))
+            Application.TargetFrameRate = rate;
+
+        return host.Run(scene);
+    }
 }

@@ -1,0 +1,137 @@
+namespace Zelvak.Engine;
+
+/// <summary>A window or a test harness that runs engine frames.</summary>
+public interface IHost
+{
+    /// <summary>False for the headless test host.</summary>
+    bool HasWindow { get; }
+    IRenderer Renderer { get; }
+}
+
+/// <summary>A list of callbacks run at one point of every frame; each callback's exception is logged.</summary>
+public sealed class FrameHook
+{
+    readonly List<Action> _actions = new();
+    readonly string _name;
+
+    internal FrameHook(string name) => _name = name;
+
+    public int Count => _actions.Count;
+    public void Add(Action action) => _actions.Add(action);
+    public bool Remove(Action action) => _actions.Remove(action);
+    public void Clear() => _actions.Clear();
+
+    internal void Run()
+    {
+        if (_actions.Count == 0)
+            return;
+        foreach (var a in _actions.ToArray())
+            World.Guard(a, _name + " callback");
+    }
+}
+
+/// <summary>
+/// The frame loop, the same on both hosts:
+/// background scene loads → <see cref="BeforeUpdate"/> (socket callbacks) → pointer events →
+/// Start and Update → routines and delayed calls → <see cref="AfterRoutines"/> (tweens and clips) →
+/// LateUpdate → destroys → draw → end-of-frame waits and <see cref="EndOfFrame"/> → destroys.
+/// Hooks added here survive an engine reset; <see cref="Resetting"/> tells their owners to clear state.
+/// </summary>
+public static class Host
+{
+    public static IHost? Current { get; private set; }
+
+    /// <summary>First in the frame: drain socket callbacks here.</summary>
+    public static readonly FrameHook BeforeUpdate = new("before-update");
+    /// <summary>After routines and delayed calls: tweens and clips run here.</summary>
+    public static readonly FrameHook AfterRoutines = new("after-routines");
+    /// <summary>After drawing: screenshots and other end-of-frame work.</summary>
+    public static readonly FrameHook EndOfFrame = new("end-of-frame");
+
+    /// <summary>Raised when a new host resets the engine, so subsystems can drop their state.</summary>
+    public static event Action? Resetting;
+
+    internal static void Install(IHost host)
+    {
+        var handlers = Resetting;
+        if (handlers != null)
+            foreach (Action h in handlers.GetInvocationList())
+                World.Guard(h, "engine reset handler");
+        World.Reset();
+        RoutineRunner.Reset();
+        DelayedCall.Reset();
+        SceneManager.Reset();
+        Templates.Reset();
+        Resources.Reset();
+        Settings.Reset();
+        Time.Reset();
+        Input.Reset();
+        PointerSystem.Reset();
+        SceneDrawer.Reset();
+        Application.Reset();
+        Audio.Reset();
+        Device.Reset();
+        Current = host;
+    }
+
+    /// <summary>Runs the frame up to (not including) drawing.</summary>
+    internal static void RunUpdate(float unscaledSeconds, in InputFrame input)
+    {
+        Time.Advance(unscaledSeconds);
+        Input.BeginFrame(input);
+        SceneManager.RunFrame();
+        BeforeUpdate.Run();
+        PointerSystem.RunFrame();
+
+        var live = CollectLive();
+        foreach (var c in live)
+            c.RunStart();
+        foreach (var c in live)
+            c.RunUpdate();
+
+        RoutineRunner.RunFrame();
+        DelayedCall.RunFrame();
+        AfterRoutines.Run();
+
+        foreach (var c in CollectLive())
+            c.RunLateUpdate();
+        World.FlushDestroys();
+    }
+
+    internal static void RunDraw(IRenderer renderer) => SceneDrawer.Draw(renderer);
+
+    internal static void RunEndOfFrame()
+    {
+        RoutineRunner.RunEndOfFrame();
+        EndOfFrame.Run();
+        World.FlushDestroys();
+        Audio.RunFrame();
+    }
+
+    static List<Component> CollectLive()
+    {
+        var list = new List<Component>();
+        foreach (var root in World.AllRoots())
+            Collect(root, list);
+        return list;
+    }
+
+    static void Collect(Node node, List<Component> list)
+    {
+        if (!node.ActiveInHierarchy)
+            return;
+        foreach (var c in node.ComponentList)
+            if (c.Live)
+                list.Add(c);
+        foreach (var child in node.Children)
+            Collect(child, list);
+    }
+
+    /// <summary>Tells every live component the application was paused or resumed.</summary>
+    internal static void NotifyPause(bool paused)
+    {
+        foreach (var c in CollectLive())
+            c.RunPause(paused);
+        Application.RaisePaused(paused);
+    }
+}
