@@ -81,9 +81,6 @@ public sealed class HeadlessHost : IHost
     /// <summary>Presses on one frame and releases on the next, at a design point.</summary>
     public void TapAt(Vector2 designPoint)
     {
-        // Make sure the scene has been drawn once, so what can be tapped is known.
-        if (Time.FrameCount == 0)
-            RunFrame();
         _pointer = designPoint;
         _held = true;
         RunFrame();
@@ -94,8 +91,6 @@ public sealed class HeadlessHost : IHost
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over the given frames, then releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 6)
     {
-        if (Time.FrameCount == 0)
-            RunFrame();
         frames = Math.Max(1, frames);
         _pointer = from;
         _held = true;

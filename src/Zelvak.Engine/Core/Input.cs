@@ -128,6 +128,9 @@ public static class PointerSystem
     internal static void RunFrame()
     {
         var p = Input.PointerPosition;
+        // A press or release is judged against the scene as it is now, not as last drawn.
+        if (Input.PointerPressedThisFrame || (Input.PointerReleasedThisFrame && _pressed != null))
+            SceneDrawer.Draw(NullRenderer.Instance);
         if (Input.PointerPressedThisFrame)
         {
             _pressed = HitTest(p);

@@ -69,6 +69,17 @@ public sealed class RecordingRenderer : IRenderer
     }
 }
 
+/// <summary>A renderer that draws nothing (used to work out what the pointer hits).</summary>
+public sealed class NullRenderer : IRenderer
+{
+    public static readonly NullRenderer Instance = new();
+    public void BeginFrame() { }
+    public void EndFrame() { }
+    public void FillTriangles(ReadOnlySpan<Vector2> points, Color color) { }
+    public void DrawTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uv, Color tint) { }
+    public void SetClip(RectangleF? designRect) { }
+}
+
 /// <summary>
 /// A node that changes the alpha of its subtree (and may stop it taking the pointer), like a canvas group.
 /// </summary>

@@ -48,6 +48,8 @@ public sealed class Routine : CustomYieldInstruction
     internal int WaitFrame;
     internal double WaitUntilTime;
     internal CustomYieldInstruction? WaitOn;
+    /// <summary>Routines waiting for this one; they resume in the same frame it completes.</summary>
+    internal List<Routine>? Waiters;
 
     internal Routine(Component? owner, IEnumerator body)
     {
@@ -158,6 +160,7 @@ internal static class RoutineRunner
             if (r.Stack.Count == 0)
             {
                 r.Finish();
+                ResumeWaiters(r);
                 return;
             }
             var top = r.Stack.Peek();
@@ -199,6 +202,11 @@ internal static class RoutineRunner
                     return;
                 case Routine nested when nested.IsDone:
                     continue;
+                case Routine nested:
+                    r.Wait = Routine.WaitKind.Instruction;
+                    r.WaitOn = nested;
+                    (nested.Waiters ??= new()).Add(r);
+                    return;
                 case CustomYieldInstruction c:
                     r.Wait = Routine.WaitKind.Instruction;
                     r.WaitOn = c;
@@ -210,6 +218,23 @@ internal static class RoutineRunner
                     r.Wait = Routine.WaitKind.NextFrame;
                     return;
             }
+        }
+    }
+
+    static void ResumeWaiters(Routine finished)
+    {
+        if (finished.Waiters == null)
+            return;
+        var waiters = finished.Waiters;
+        finished.Waiters = null;
+        foreach (var w in waiters)
+        {
+            if (w.IsDone || w.WaitOn != finished)
+                continue;
+            if (OwnerGone(w))
+                w.Finish();
+            else
+                Step(w);
         }
     }
 

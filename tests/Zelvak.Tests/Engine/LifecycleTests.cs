@@ -1,0 +1,183 @@
+using Zelvak.Engine;
+
+namespace Zelvak.Tests.Engine;
+
+[Collection(EngineCollection.Name)]
+public class LifecycleTests
+{
+    public LifecycleTests() => HookRecorder.Journal.Clear();
+
+    public static TheoryData<string, string[]> Scenarios => new()
+    {
+        {
+            "added to an active node, two frames, disabled, destroyed",
+            ["c.Awake", "c.OnEnable", "c.Start", "c.Update", "c.LateUpdate", "c.Update", "c.LateUpdate", "c.OnDisable", "c.OnDestroy"]
+        },
+        {
+            "added to a hidden node, then shown",
+            ["c.Awake", "c.OnEnable", "c.Start", "c.Update", "c.LateUpdate", "c.Update", "c.LateUpdate", "c.OnDisable", "c.OnDestroy"]
+        },
+        {
+            "node hidden and shown again between frames",
+            ["c.Awake", "c.OnEnable", "c.Start", "c.Update", "c.LateUpdate", "c.OnDisable", "c.OnEnable", "c.Update", "c.LateUpdate", "c.OnDisable", "c.OnDestroy"]
+        },
+        {
+            "destroyed while active",
+            ["c.Awake", "c.OnEnable", "c.Start", "c.Update", "c.LateUpdate", "c.Update", "c.LateUpdate", "c.Update", "c.LateUpdate", "c.OnDisable", "c.OnDestroy"]
+        },
+        {
+            "never shown, then destroyed",
+            []
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scenarios))]
+    public void HooksRunInOrder(string scenario, string[] expected)
+    {
+        var host = new HeadlessHost();
+        var node = new Node("n");
+        switch (scenario)
+        {
+            case "added to an active node, two frames, disabled, destroyed":
+            {
+                var c = node.AddComponent<HookRecorder>();
+                host.RunFrames(2);
+                c.Enabled = false;
+                Node.Destroy(node);
+                host.RunFrame();
+                break;
+            }
+            case "added to a hidden node, then shown":
+                node.SetActive(false);
+                node.AddComponent<HookRecorder>();
+                host.RunFrames(2);
+                Assert.Empty(HookRecorder.Journal);
+                node.SetActive(true);
+                host.RunFrames(2);
+                Node.DestroyImmediate(node);
+                break;
+            case "node hidden and shown again between frames":
+                node.AddComponent<HookRecorder>();
+                host.RunFrame();
+                node.SetActive(false);
+                host.RunFrame();
+                node.SetActive(true);
+                host.RunFrame();
+                Node.DestroyImmediate(node);
+                break;
+            case "destroyed while active":
+                node.AddComponent<HookRecorder>();
+                host.RunFrames(2);
+                Node.Destroy(node);
+                Assert.False(node.IsDestroyed); // takes effect at the end of the frame
+                host.RunFrame();
+                Assert.True(node.IsDestroyed);
+                break;
+            case "never shown, then destroyed":
+                node.SetActive(false);
+                node.AddComponent<HookRecorder>();
+                host.RunFrame();
+                Node.DestroyImmediate(node);
+                break;
+        }
+        Assert.Equal(expected, HookRecorder.Journal);
+    }
+
+    [Fact]
+    public void LateUpdateRunsAfterEveryUpdateOfTheFrame()
+    {
+        var host = new HeadlessHost();
+        new Node("a").AddComponent<HookRecorder>().Label = "a";
+        var child = new Node("b", new Node("parent"));
+        child.AddComponent<HookRecorder>().Label = "b";
+        host.RunFrame();
+        HookRecorder.Journal.Clear();
+        host.RunFrame();
+        Assert.Equal(["a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate"], HookRecorder.Journal);
+    }
+
+    [Fact]
+    public void ComponentAddedDuringUpdateStartsOnTheNextFrame()
+    {
+        var host = new HeadlessHost();
+        var node = new Node("n");
+        var spawner = node.AddComponent<Spawner>();
+        host.RunFrame();
+        Assert.Equal(["late.Awake", "late.OnEnable"], HookRecorder.Journal);
+        host.RunFrame();
+        Assert.Equal(["late.Awake", "late.OnEnable", "late.Start", "late.Update", "late.LateUpdate"], HookRecorder.Journal);
+        Assert.Equal(2, spawner.Updates);
+    }
+
+    sealed class Spawner : Component
+    {
+        public int Updates;
+        public override void Update()
+        {
+            if (Updates++ == 0)
+                Node.AddComponent<LateRecorder>();
+        }
+    }
+
+    sealed class LateRecorder : HookRecorder
+    {
+        public LateRecorder() => Label = "late";
+    }
+
+    [Fact]
+    public void AHookThatThrowsIsLoggedWithItsStackAndTheFrameGoesOn()
+    {
+        var host = new HeadlessHost();
+        using var log = new LogCapture();
+        new Node("bad").AddComponent<Thrower>();
+        new Node("good").AddComponent<HookRecorder>();
+        host.RunFrames(2);
+        Assert.Equal(2, HookRecorder.Journal.Count(e => e == "c.Update"));
+        var line = Assert.Single(log.Lines, l => l.Text.Contains("Thrower.Update on bad", StringComparison.Ordinal) && l.Level == LogLevel.Error && l.Text.Contains("boom"));
+        Assert.Contains(" at ", line.Text); // the stack is part of the line
+    }
+
+    sealed class Thrower : Component
+    {
+        bool _thrown;
+        public override void Update()
+        {
+            if (_thrown)
+                return;
+            _thrown = true;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Fact]
+    public void ApplicationPauseReachesLiveComponentsAndListeners()
+    {
+        var host = new HeadlessHost();
+        new Node("n").AddComponent<HookRecorder>();
+        bool? heard = null;
+        Application.Paused += p => heard = p;
+        host.RunFrame();
+        HookRecorder.Journal.Clear();
+        host.SetPaused(true);
+        Assert.Equal(["c.Pause:True"], HookRecorder.Journal);
+        Assert.True(heard);
+        Assert.True(Application.IsPaused);
+    }
+
+    [Fact]
+    public void DestroyedComponentIsRemovedAtTheEndOfTheFrame()
+    {
+        var host = new HeadlessHost();
+        var node = new Node("n");
+        var c = node.AddComponent<HookRecorder>();
+        host.RunFrame();
+        Component.Destroy(c);
+        Assert.Same(c, node.GetComponent<HookRecorder>());
+        host.RunFrame();
+        Assert.True(c.IsDestroyed);
+        Assert.Null(node.GetComponent<HookRecorder>());
+        Assert.False(node.IsDestroyed);
+        Assert.Equal("c.OnDestroy", HookRecorder.Journal[^1]);
+    }
+}
