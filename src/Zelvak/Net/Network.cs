@@ -1,4 +1,5 @@
 using Zelvak.Engine;
+using Zelvak.Foundation;
 using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
 using Zelvak.Rules;
@@ -32,9 +33,6 @@ public static class Network
     public static INetworkMatch Match { get; set; } = new UnwiredServices.Match();
     public static INetworkToasts Toasts { get; set; } = new UnwiredServices.Toasts();
     public static INetworkDialogs Dialogs { get; set; } = new UnwiredServices.Dialogs();
-
-    /// <summary>Client protocol version sent in the router join.</summary>
-    public const int ClientVersion = 15;
 
     static Network() => Host.Resetting += ResetForNewHost;
 
@@ -83,13 +81,16 @@ public static class Network
     /// <summary>Sends the router join; the session manager calls it when a connection opens.</summary>
     public static void JoinRouter()
     {
+        var device = DeviceManager.Instance;
+        if (device == null)
+            return;
         var join = new RouterJoin
         {
-            userId = SessionPrefs.GetString(SessionPrefs.UserId, ""),
-            deviceId = SessionDevice.GetDeviceId(),
-            clientVersion = SessionDevice.ClientVersion(),
-            os = SessionDevice.Os(),
-            fbid = SessionPrefs.GetString(SessionPrefs.Fbid, ""),
+            userId = PrefsStore.GetString(Prefs.UserId, ""),
+            deviceId = device.GetDeviceId(),
+            clientVersion = device.ClientVersion(),
+            os = device.Os(),
+            fbid = PrefsStore.GetString(Prefs.Fbid, ""),
         };
         var message = new RouterJoinMessage { Payload = join, RouterHeader = RouterHeaders.Join, PayloadURI = null, Sequence = 0 };
         SendMessageToRouter(message, true);

@@ -1,3 +1,4 @@
+using Zelvak.Foundation;
 using System.Net;
 using System.Net.Sockets;
 using Zelvak.LocalServer;
@@ -50,7 +51,7 @@ public class LocalServerSignInTests : IDisposable
             if (payloadUri != PayloadCodes.ServiceIn.UserPayload)
                 return;
             var payload = JsonCodec.Decode<UserPayloadMessage>(data).Payload!;
-            SessionPrefs.SetString(SessionPrefs.UserId, payload.userId!);
+            PrefsStore.SetString(Prefs.UserId, payload.userId!);
             answers.Add(payload);
         }
 
@@ -85,7 +86,7 @@ public class LocalServerSignInTests : IDisposable
         var link = new ScriptedPeer.Link(other);
         link.SendJson(JsonCodec.EncodeToString(new RouterJoinMessage
         {
-            Payload = new RouterJoin { userId = answers[0].userId, deviceId = Zelvak.Engine.Device.UniqueIdentifier, clientVersion = 15, fbid = "" },
+            Payload = new RouterJoin { userId = answers[0].userId, deviceId = SessionHarness.DeviceId, clientVersion = 15, fbid = "" },
             RouterHeader = RouterHeaders.Join,
         }));
         Assert.Equal("{\"RH\":\"ja\",\"PU\":\"\",\"SQ\":0}", link.ReadJson());

@@ -1,3 +1,4 @@
+using Zelvak.Foundation;
 using System.Net;
 using Zelvak.Net;
 using Zelvak.Tests.Engine;
@@ -33,7 +34,7 @@ public class NetworkManagerTests
         var link = h.AcceptOn(peer);
         Assert.True(h.Pump(() => h.Manager.CurrentState == NetworkManager.State.Connected));
 
-        string deviceId = Zelvak.Engine.Device.UniqueIdentifier;
+        string deviceId = SessionHarness.DeviceId;
         Assert.Equal("{\"PY\":{\"UI\":\"\",\"DI\":\"" + deviceId + "\",\"os\":0,\"cv\":15,\"fbid\":\"\"},\"RH\":\"jo\",\"PU\":null,\"SQ\":0}", h.Read(link));
 
         Zelvak.Net.Network.SendMessageToRouter(new Zelvak.Net.Records.Message { RouterHeader = "us", PayloadURI = "early" });
@@ -161,7 +162,7 @@ public class NetworkManagerTests
         Assert.Equal(peer.Port, h.Manager.CurrentPort);
         h.Read(link);
         Assert.True(h.Pump(() => h.Manager.CurrentState == NetworkManager.State.Connected));
-        Assert.Equal(peer.Port, SessionPrefs.GetInt(SessionPrefs.CurrentPort, 0));
+        Assert.Equal(peer.Port, PrefsStore.GetInt(Prefs.CurrentPort, 0));
         Assert.Equal(0, h.Manager.ReconnectCount);
     }
 
@@ -175,7 +176,7 @@ public class NetworkManagerTests
         using var alt = new ScriptedPeer();
         using var h = new SessionHarness(main.Port, alt.Port);
         int value = stored switch { "alt" => alt.Port, "main" => main.Port, _ => 8 };
-        SessionPrefs.SetInt(SessionPrefs.CurrentPort, value);
+        PrefsStore.SetInt(Prefs.CurrentPort, value);
         Zelvak.Net.Network.Connect();
         var expected = altFirst ? alt : main;
         var link = h.AcceptOn(expected);
