@@ -305,4 +305,59 @@ public class NetworkManagerTests
             Assert.DoesNotContain(h.LogLines, l => l.Contains("TOKEN-7788") || l.Contains("[1,2"));
         Assert.True(Zelvak.Net.Network.IsConnected());
     }
+
+    [Fact]
+    public void DataFromTheConnectionGivenUpAfterAHeartbeatLossIsDroppedAndClosesIt()
+    {
+        using var peer = new ScriptedPeer();
+        using var h = new SessionHarness(peer.Port, 1);
+        var old = Join(h, peer);
+        h.RunSeconds(15.5f);
+        var fresh = h.AcceptOn(peer, 10);
+        Assert.StartsWith("{\"PY\":", h.Read(fresh));
+        old.SendJson(Bare("us", "stale"));
+        h.Pump(() => false, 10);
+        Assert.True(old.WaitClosed());
+        Assert.DoesNotContain("account:stale", h.Fakes.Calls);
+        fresh.SendJson(JoinAck);
+        Assert.True(h.Pump(() => Zelvak.Net.Network.IsConnected()));
+    }
+
+    [Fact]
+    public void AReloadStopsReconnectingAndTheNextConnectUsesTheKnownAddresses()
+    {
+        using var peer = new ScriptedPeer();
+        using var h = new SessionHarness(peer.Port, 1);
+        var attempts = 0;
+        Zelvak.Net.Network.ReconnectHandler += (_, _) => attempts++;
+        var link = Join(h, peer);
+        Zelvak.Net.Network.Reload();
+        Assert.True(link.WaitClosed());
+        h.RunSeconds(30);
+        Assert.Equal(0, attempts);
+        Assert.Equal(NetworkManager.State.None, h.Manager.CurrentState);
+
+        Zelvak.Net.Network.Connect();
+        Assert.Equal(NetworkManager.State.Connecting, h.Manager.CurrentState);
+        var again = h.AcceptOn(peer, 10);
+        Assert.StartsWith("{\"PY\":", h.Read(again));
+    }
+
+    [Fact]
+    public void ConnectingAgainFromInsideASocketEventDoesNotHang()
+    {
+        using var peer = new ScriptedPeer();
+        using var h = new SessionHarness(peer.Port, 1);
+        var attempts = new List<int>();
+        Zelvak.Net.Network.ReconnectHandler += (_, n) =>
+        {
+            attempts.Add(n);
+            Zelvak.Net.Network.Connect();
+        };
+        var link = Join(h, peer);
+        link.Close();
+        var again = h.AcceptOn(peer);
+        Assert.StartsWith("{\"PY\":", h.Read(again));
+        Assert.Equal([1], attempts);
+    }
 }
