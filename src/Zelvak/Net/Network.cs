@@ -97,7 +97,29 @@ public static class Network
     }
 
     /// <summary>Called by the session manager for every scheduled reconnect attempt.</summary>
-    public static void OnReconnect(bool hbMissed, int reconnect) => ReconnectHandler?.Invoke(hbMissed, reconnect);
+    public static void OnReconnect(bool hbMissed, int reconnect) =>
+        Raise(ReconnectHandler, h => h(hbMissed, reconnect), nameof(ReconnectHandler));
+
+    /// <summary>
+    /// Runs every subscriber of a hook in the order they were added; one that throws is logged and
+    /// the others still run.
+    /// </summary>
+    static void Raise<T>(T? hook, Action<T> call, string name) where T : Delegate
+    {
+        if (hook == null)
+            return;
+        foreach (var subscriber in hook.GetInvocationList())
+        {
+            try
+            {
+                call((T)subscriber);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "network: a " + name + " subscriber failed");
+            }
+        }
+    }
 
     /// <summary>Routes one received message (every frame but a heartbeat) by its router header.</summary>
     public static void Data(Message msg, byte[] data)
@@ -114,7 +136,7 @@ public static class Network
                 OpenReplacedDialog();
                 return;
             case RouterHeaders.JoinAck:
-                RouterJoinAckHandler?.Invoke();
+                Raise(RouterJoinAckHandler, h => h(), nameof(RouterJoinAckHandler));
                 Account.FetchUser();
                 return;
             case RouterHeaders.Invite:
@@ -133,13 +155,13 @@ public static class Network
         if (msg.PayloadURI == PayloadCodes.GameIn.RoomCheckAck && RoomCheckAckHandler is { } checkHook)
         {
             if (DecodePayload<RoomCheckAckMessage>(msg, data) is { Payload: { } ack })
-                checkHook(ack);
+                Raise(checkHook, h => h(ack), nameof(RoomCheckAckHandler));
             return;
         }
         if (msg.PayloadURI == PayloadCodes.GameIn.RoomJoinAck && RoomJoinAckHandler is { } joinHook)
         {
             if (DecodePayload<RoomJoinAckMessage>(msg, data) is { Payload: { } ack })
-                joinHook(ack);
+                Raise(joinHook, h => h(ack), nameof(RoomJoinAckHandler));
             return;
         }
         Match.OnMessage(msg.Sequence, msg.PayloadURI, data);
