@@ -81,6 +81,8 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
     internal int QueuedSends => sendQueue.Count;
 
+    internal NetworkClient? CurrentClient => m_curClient;
+
     protected override void SetUp()
     {
         base.SetUp();

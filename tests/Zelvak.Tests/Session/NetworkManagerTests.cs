@@ -360,4 +360,46 @@ public class NetworkManagerTests
         Assert.StartsWith("{\"PY\":", h.Read(again));
         Assert.Equal([1], attempts);
     }
+
+    [Fact]
+    public void BehindASendInProgressMessagesQueueAndLeaveOnePerFrame()
+    {
+        using var peer = new ScriptedPeer();
+        using var h = new SessionHarness(peer.Port, 1);
+        var link = Join(h, peer);
+        var client = h.Manager.CurrentClient!;
+        client.sendInProgress = true;
+        for (int i = 1; i <= 3; i++)
+            Zelvak.Net.Network.SendMessageToRouter(new Zelvak.Net.Records.Message { RouterHeader = "us", PayloadURI = "n" + i });
+        h.Host.RunFrame();
+        Assert.Equal(3, h.Manager.QueuedSends);
+        client.sendInProgress = false;
+        for (int left = 2; left >= 0; left--)
+        {
+            h.Host.RunFrame();
+            Assert.Equal(left, h.Manager.QueuedSends);
+            SpinWait.SpinUntil(() => !client.IsSendInProgress(), ScriptedPeer.Timeout);
+        }
+        Assert.Equal(Bare("us", "n1"), h.Read(link));
+        Assert.Equal(Bare("us", "n2"), h.Read(link));
+        Assert.Equal(Bare("us", "n3"), h.Read(link));
+    }
+
+    [Fact]
+    public void TextsStillQueuedWhenTheConnectionDropsAreNeverSent()
+    {
+        using var peer = new ScriptedPeer();
+        using var h = new SessionHarness(peer.Port, 1);
+        var link = Join(h, peer);
+        h.Manager.CurrentClient!.sendInProgress = true;
+        Zelvak.Net.Network.SendMessageToRouter(new Zelvak.Net.Records.Message { RouterHeader = "us", PayloadURI = "lost" });
+        link.Close();
+        var again = h.AcceptOn(peer);
+        Assert.StartsWith("{\"PY\":", h.Read(again));
+        again.SendJson(JoinAck);
+        Assert.True(h.Pump(() => Zelvak.Net.Network.IsConnected()));
+        Zelvak.Net.Network.SendMessageToRouter(new Zelvak.Net.Records.Message { RouterHeader = "us", PayloadURI = "next" });
+        Assert.Equal(Bare("us", "next"), h.Read(again));
+        Assert.Equal(0, h.Manager.QueuedSends);
+    }
 }
