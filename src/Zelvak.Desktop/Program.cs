@@ -15,6 +15,10 @@ public static class Program
         Settings.Load(args, Settings.DefaultJsonPath);
         SceneProviders.RegisterAll(typeof(Program).Assembly);
 
+        // Without a configured server the game plays against a local server on loopback.
+        using var localServer = Zelvak.LocalServer.EmbeddedServer.StartIfDefault(
+            n => Settings.Get(n), Settings.Set, Path.Combine(Device.PersistentDataPath, "local-server"), Log.Info);
+
         var scene = Settings.Get("scene", StartScene.Name)!;
         if (!SceneManager.IsRegistered(scene))
         {
