@@ -14,7 +14,8 @@ public static class SceneProviders
     const string Prefix = "Zelvak";
 
     /// <summary>
-    /// Loads every Zelvak* assembly the entry assembly (and the given ones) reference, then calls
+    /// Loads every Zelvak* assembly beside the program and those the entry assembly (and the given
+    /// ones) reference, then calls
     /// each <see cref="SceneProviderAttribute"/> type's RegisterScenes. Returns how many ran.
     /// </summary>
     public static int RegisterAll(params Assembly[] extra)
@@ -33,6 +34,25 @@ public static class SceneProviders
             Add(a);
         foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
             Add(a);
+        // An assembly the program never names in code is not among its references: look beside it too.
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, Prefix + "*.dll").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (seen.ContainsKey(name))
+                continue;
+            try
+            {
+                Add(Assembly.Load(new AssemblyName(name)));
+            }
+            catch (FileNotFoundException)
+            {
+                // Lying beside the program but not one of its dependencies (a test assembly, say).
+            }
+            catch (Exception e)
+            {
+                Log.Warn("assembly " + name + " could not be loaded: " + e.Message);
+            }
+        }
         while (queue.Count > 0)
         {
             var a = queue.Dequeue();

@@ -1,0 +1,330 @@
+using System.Numerics;
+using Zelvak.Engine;
+
+namespace Zelvak.Tests.Engine;
+
+[Collection(EngineCollection.Name)]
+public class SettingsTests
+{
+    [Fact]
+    public void CommandLineThenEnvironmentThenFile()
+    {
+        _ = new HeadlessHost();
+        using var dir = new TempDir();
+        var json = dir.File("settings.json", """{ "server-host": "file-host", "port": 8080, "zelvak-env-probe": "from-file", "only-file": "f" }""");
+        Environment.SetEnvironmentVariable("ZELVAK_ZELVAK_ENV_PROBE", "from-env");
+        Environment.SetEnvironmentVariable("ZELVAK_SERVER_HOST", null);
+        try
+        {
+            Settings.Load(["--server-host", "cli-host", "--offline", "--frames=5", "zelvak://link"], json);
+            Assert.Equal("cli-host", Settings.Get("server-host"));
+            Assert.Equal("from-env", Settings.Get("zelvak-env-probe"));
+            Assert.Equal("f", Settings.Get("only-file"));
+            Assert.Equal(8080, Settings.GetInt("port"));
+            Assert.Equal(5, Settings.GetInt("frames"));
+            Assert.True(Settings.GetBool("offline"));
+            Assert.Equal(["zelvak://link"], Settings.Arguments);
+            Assert.Equal("x", Settings.Get("missing", "x"));
+
+            Settings.Set("server-host", "test-host");
+            Assert.Equal("test-host", Settings.Get("server-host"));
+            Settings.Set("server-host", null);
+            Assert.Null(Settings.Get("server-host"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("ZELVAK_ZELVAK_ENV_PROBE", null);
+        }
+    }
+
+    [Theory]
+    [InlineData("""[1, 2]""", "is not a JSON object")]
+    [InlineData("""{ "a": """, "could not be read")]
+    public void ABrokenSettingsFileIsLoggedAndIgnored(string content, string message)
+    {
+        _ = new HeadlessHost();
+        using var dir = new TempDir();
+        using var log = new LogCapture();
+        Settings.Load(["--kept", "yes"], dir.File("settings.json", content));
+        Assert.True(log.Contains(message));
+        Assert.True(Settings.GetBool("kept"));
+    }
+
+    [Theory]
+    [InlineData("port", "eighty", 80, "not a whole number")]
+    [InlineData("flag", "maybe", 0, "not true or false")]
+    public void AMalformedValueFallsBackWithALogLine(string name, string value, int fallback, string message)
+    {
+        _ = new HeadlessHost();
+        using var log = new LogCapture();
+        Settings.Set(name, value);
+        if (name == "flag")
+            Assert.False(Settings.GetBool(name));
+        else
+            Assert.Equal(fallback, Settings.GetInt(name, fallback));
+        Assert.True(log.Contains(message));
+    }
+}
+
+[Collection(EngineCollection.Name)]
+public class DeviceTests
+{
+    [Fact]
+    public void IdentifierIsAKeyedHashOfTheMachineIdAndStable()
+    {
+        _ = new HeadlessHost();
+        using var dir = new TempDir();
+        var machineId = "0123456789abcdef0123456789abcdef";
+        Device.MachineIdPath = dir.File("machine-id", machineId + "\n");
+        try
+        {
+            var id = Device.UniqueIdentifier;
+            Assert.Matches("^[0-9a-f]{32}$", id);
+            Assert.NotEqual(machineId, id);
+            Device.Reset();
+            Assert.Equal(id, Device.UniqueIdentifier);
+        }
+        finally
+        {
+            Device.MachineIdPath = "/etc/machine-id";
+        }
+    }
+
+    [Fact]
+    public void WithoutAMachineIdARandomIdIsStoredOnceInTheDataDirectory()
+    {
+        _ = new HeadlessHost();
+        using var dir = new TempDir();
+        Settings.Set("data-dir", Path.Combine(dir.Path, "data"));
+        Device.MachineIdPath = Path.Combine(dir.Path, "absent");
+        try
+        {
+            var id = Device.UniqueIdentifier;
+            Assert.Matches("^[0-9a-f]{32}$", id);
+            Assert.Equal(id, File.ReadAllText(Path.Combine(dir.Path, "data", "device-id")));
+            Device.Reset();
+            Assert.Equal(id, Device.UniqueIdentifier);
+        }
+        finally
+        {
+            Device.MachineIdPath = "/etc/machine-id";
+        }
+    }
+
+    [Fact]
+    public void DataDirectoryReachabilityAndLanguage()
+    {
+        _ = new HeadlessHost();
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "nested", "zelvak-data");
+        Settings.Set("data-dir", data);
+        Assert.Equal(data, Device.PersistentDataPath);
+        Assert.True(Directory.Exists(data));
+
+        Assert.True(Device.InternetReachable);
+        Settings.Set("offline", "true");
+        Assert.False(Device.InternetReachable);
+
+        var saved = System.Globalization.CultureInfo.CurrentUICulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentUICulture = new System.Globalization.CultureInfo("ar-EG");
+            Assert.Equal("Arabic", Device.SystemLanguage);
+            Assert.Equal("ar", Device.SystemLanguageCode);
+            System.Globalization.CultureInfo.CurrentUICulture = System.Globalization.CultureInfo.InvariantCulture;
+            Assert.Equal("Unknown", Device.SystemLanguage);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentUICulture = saved;
+        }
+        Assert.Equal("com.tolvane.zelvak.app", Application.Identifier);
+        Assert.Equal("Zelvak", Application.ProductName);
+    }
+}
+
+[Collection(EngineCollection.Name)]
+public class ResourcesTests
+{
+    [Fact]
+    public void TextBytesAndTexturesByPath()
+    {
+        _ = new HeadlessHost();
+        using var dir = new TempDir();
+        dir.File("Config/locale.json", "\uFEFF{\"hello\":\"world\"}");
+        var pixels = new byte[2 * 3 * 4];
+        for (int i = 0; i < pixels.Length; i++)
+            pixels[i] = (byte)(i * 10);
+        File.WriteAllBytes(dir.File("Sprites/dot.png"), Texture.FromRgba(2, 3, pixels).EncodePng());
+        Resources.Root = dir.Path;
+
+        Assert.Equal("{\"hello\":\"world\"}", Resources.LoadText("Config/locale"));
+        Assert.Equal(Resources.LoadText("Config/locale"), Resources.LoadText("Config/locale.json"));
+        Assert.True(Resources.Exists("Config/locale"));
+        var tex = Resources.LoadTexture("Sprites/dot")!;
+        Assert.Equal((2, 3), (tex.Width, tex.Height));
+        Assert.Equal(pixels, tex.Pixels.ToArray());
+        Assert.Same(tex, Resources.LoadTexture("Sprites/dot"));
+    }
+
+    [Theory]
+    [InlineData("Config/missing")]
+    [InlineData("../outside")]
+    [InlineData("Config/../../outside")]
+    [InlineData("")]
+    public void MissingOrEscapingPathsGiveNullAndALogLine(string path)
+    {
+        _ = new HeadlessHost();
+        using var dir = new TempDir();
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(dir.Path)!, "outside.json"), "{}");
+        dir.File("Config/x.json", "{}");
+        Resources.Root = Path.Combine(dir.Path, "Config");
+        using var log = new LogCapture();
+        Assert.Null(Resources.LoadText(path));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void AFileThatIsNotAnImageGivesNoTexture()
+    {
+        _ = new HeadlessHost();
+        using var dir = new TempDir();
+        dir.File("Sprites/broken.png", "not a png");
+        Resources.Root = dir.Path;
+        using var log = new LogCapture();
+        Assert.Null(Resources.LoadTexture("Sprites/broken"));
+        Assert.True(log.Contains("not a readable PNG"));
+    }
+}
+
+[Collection(EngineCollection.Name)]
+public class ApplicationTests
+{
+    [Theory]
+    [InlineData("https://example.org/page?a=1", true)]
+    [InlineData("mailto:help@example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("--help", false)]
+    [InlineData("/usr/bin/env", false)]
+    [InlineData("market://details?id=com.tolvane.zelvak.app", false)]
+    public void OnlyWebAndMailAddressesAreOpened(string url, bool opened)
+    {
+        var host = new HeadlessHost();
+        using var log = new LogCapture();
+        Assert.Equal(opened, Application.OpenUrl(url));
+        Assert.Equal(opened ? 1 : 0, host.OpenedUrls.Count);
+        Assert.Equal(!opened, log.Contains("not opening"));
+    }
+
+    [Fact]
+    public void QuitRaisesQuittingOnceAndTheFrameRateCanChange()
+    {
+        _ = new HeadlessHost();
+        int quits = 0;
+        Application.Quitting += () => quits++;
+        Assert.Equal(30, Application.TargetFrameRate);
+        Application.TargetFrameRate = 60;
+        Assert.Equal(60, Application.TargetFrameRate);
+        Application.Quit();
+        Application.Quit();
+        Assert.True(Application.IsQuitting);
+        Assert.Equal(1, quits);
+    }
+}
+
+[Collection(EngineCollection.Name)]
+public class ScreenTests
+{
+    [Theory]
+    [InlineData(450, 720, 0.5625f, 0, 0)]
+    [InlineData(900, 720, 0.5625f, 225, 0)]     // wide window: bars left and right
+    [InlineData(450, 1440, 0.5625f, 0, 360)]    // tall window: bars above and below
+    public void TheCanvasIsScaledToFitAndLetterBoxed(int w, int h, float scale, float offsetX, float offsetY)
+    {
+        var host = new HeadlessHost();
+        host.SetWindowSize(w, h);
+        Assert.Equal(scale, Screen.Scale, 4);
+        Assert.Equal(new Vector2(offsetX, offsetY), Screen.CanvasOffset);
+        // The canvas top-left corner is the window point at the offset; design y grows upwards.
+        Assert.Equal(new Vector2(offsetX, offsetY), Screen.DesignToWindow(new Vector2(-400, 640)));
+        var p = new Vector2(123, -456);
+        var back = Screen.WindowToDesign(Screen.DesignToWindow(p));
+        Assert.True(Vector2.Distance(p, back) < 1e-3f);
+        Assert.Equal(h - Screen.DesignToWindow(p).Y, Screen.WorldToScreen(p).Y, 3);
+    }
+}
+
+[Collection(EngineCollection.Name)]
+public class AudioTests
+{
+    static byte[] SilentWav()
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        int samples = 800;
+        w.Write("RIFF"u8.ToArray()); w.Write(36 + samples * 2); w.Write("WAVE"u8.ToArray());
+        w.Write("fmt "u8.ToArray()); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8.ToArray()); w.Write(samples * 2); w.Write(new byte[samples * 2]);
+        return ms.ToArray();
+    }
+
+    [Fact]
+    public void WithoutADeviceEverySoundCallIsSilentAndSafe()
+    {
+        var host = new HeadlessHost();
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File("Sound/click.wav"), SilentWav());
+        Resources.Root = dir.Path;
+        Assert.False(Audio.DeviceReady);
+
+        var clip = Audio.LoadClip("Sound/click")!;
+        Assert.Equal("Sound/click", clip.Name);
+        Audio.PlayOneShot(clip);
+        Audio.PlayOneShot(clip, 0.5f);
+        var source = new Node("music").AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        Audio.Paused = true;
+        host.RunFrames(2);
+        Audio.Paused = false;
+        source.Stop();
+        Node.DestroyImmediate(source.Node);
+        host.RunFrame();
+    }
+
+    [Fact]
+    public void AMissingSoundIsNullWithALogLine()
+    {
+        _ = new HeadlessHost();
+        using var log = new LogCapture();
+        Assert.Null(Audio.LoadClip("Sound/none"));
+        Audio.PlayOneShot(null);
+        Assert.True(log.Contains("Sound/none"));
+    }
+}
+
+[SceneProvider]
+public static class TestSceneProvider
+{
+    public static int Calls;
+    public static void RegisterScenes()
+    {
+        Calls++;
+        SceneManager.Register("ProviderTestScene", _ => new Node("from_provider"));
+    }
+}
+
+[Collection(EngineCollection.Name)]
+public class SceneProviderTests
+{
+    [Fact]
+    public void ProvidersInTheClientDesktopAndGivenAssembliesRegisterTheirScenes()
+    {
+        _ = new HeadlessHost();
+        TestSceneProvider.Calls = 0;
+        SceneProviders.RegisterAll(typeof(SceneProviderTests).Assembly);
+        Assert.Equal(1, TestSceneProvider.Calls);
+        Assert.True(SceneManager.IsRegistered("ProviderTestScene"));
+        Assert.True(SceneManager.IsRegistered(Zelvak.Desktop.StartScene.Name));
+    }
+}
