@@ -100,6 +100,10 @@ public static class Audio
         Raylib.PlaySound(v);
     }
 
+    /// <summary>Plays a clip once "at" a world point: the game is flat, so this is a one-shot play.</summary>
+    public static void PlayClipAtPoint(AudioClip? clip, System.Numerics.Vector2 worldPoint, float volume = 1) =>
+        PlayOneShot(clip, volume);
+
     static Sound? FreeVoice(AudioClip clip, Sound main)
     {
         if (!Raylib.IsSoundPlaying(main))

@@ -125,6 +125,8 @@ public static class PointerSystem
             World.Guard(() => call(h), what + " on " + node.GetPath());
     }
 
+    static void SendDrag(Node node, Vector2 delta) => Send(node, h => h.OnDrag(delta), "drag");
+
     internal static void RunFrame()
     {
         var p = Input.PointerPosition;
@@ -145,7 +147,7 @@ public static class PointerSystem
             if (!_dragging && Vector2.Distance(p, _pressPoint) > DragThreshold)
                 _dragging = true;
             if (_dragging && p != _lastPoint && !_pressed.IsDestroyed)
-                Send(_pressed, h => h.OnDrag(p - _lastPoint), "drag");
+                SendDrag(_pressed, p - _lastPoint);
             _lastPoint = p;
         }
 
@@ -156,7 +158,7 @@ public static class PointerSystem
             if (!node.IsDestroyed)
             {
                 if (p != _lastPoint && _dragging)
-                    Send(node, h => h.OnDrag(p - _lastPoint), "drag");
+                    SendDrag(node, p - _lastPoint);
                 Send(node, h => h.OnPointerUp(), "pointer up");
                 if (!_dragging && HitTest(p) == node)
                     Send(node, h => h.OnPointerClick(), "click");

@@ -10,6 +10,7 @@ public static class Resources
 {
     static readonly string[] TextExtensions = [".json", ".txt"];
     static readonly string[] TextureExtensions = [".png"];
+    static readonly string[] FontExtensions = [".ttf", ".otf"];
     static readonly Dictionary<string, Texture> TextureCache = new(StringComparer.Ordinal);
     static string? _root;
 
@@ -61,7 +62,7 @@ public static class Resources
         return p.Length == 0 ? null : p;
     }
 
-    public static bool Exists(string path) => Resolve(path, [.. TextExtensions, .. TextureExtensions, .. Audio.ClipExtensions, ".ttf", ".otf"]) != null;
+    public static bool Exists(string path) => Resolve(path, [.. TextExtensions, .. TextureExtensions, .. Audio.ClipExtensions, .. FontExtensions]) != null;
 
     /// <summary>The UTF-8 text of a resource (".json" or ".txt" may be left off).</summary>
     public static string? LoadText(string path)
@@ -92,6 +93,9 @@ public static class Resources
             return null;
         }
     }
+
+    /// <summary>A font file's bytes ("Font/Montserrat" finds Font/Montserrat.ttf or .otf).</summary>
+    public static byte[]? LoadFontBytes(string path) => LoadBytes(path, FontExtensions);
 
     /// <summary>A PNG texture (".png" may be left off), loaded once and shared.</summary>
     public static Texture? LoadTexture(string path)

@@ -148,10 +148,51 @@ public static class SceneManager
     }
 }
 
+/// <summary>A background load of a template: done on a later frame; then copies can be made from it.</summary>
+public sealed class TemplateLoad : CustomYieldInstruction
+{
+    internal TemplateLoad(string resourcePath) => ResourcePath = resourcePath;
+
+    public string ResourcePath { get; }
+    public bool IsDone { get; internal set; }
+    /// <summary>True once done when the template exists.</summary>
+    public bool Found { get; internal set; }
+    public override bool KeepWaiting => !IsDone;
+    internal int RequestedFrame;
+
+    /// <summary>A copy of the loaded template (see <see cref="Templates.Instantiate"/>); null before it is done or when missing.</summary>
+    public Node? Instantiate(Node? parent) => IsDone && Found ? Templates.Instantiate(ResourcePath, parent) : null;
+}
+
 /// <summary>Templates (prefabs) built by code, registered under their resource paths.</summary>
 public static class Templates
 {
     static readonly Dictionary<string, Func<Node>> Builders = new(StringComparer.Ordinal);
+    static readonly List<TemplateLoad> Loads = new();
+
+    /// <summary>Loads a template in the background: the handle is done on a later frame.</summary>
+    public static TemplateLoad LoadAsync(string resourcePath)
+    {
+        var load = new TemplateLoad(resourcePath) { RequestedFrame = Time.FrameCount };
+        Loads.Add(load);
+        return load;
+    }
+
+    internal static void RunFrame()
+    {
+        if (Loads.Count == 0)
+            return;
+        foreach (var load in Loads.ToArray())
+        {
+            if (load.RequestedFrame >= Time.FrameCount)
+                continue;
+            Loads.Remove(load);
+            load.Found = Exists(load.ResourcePath);
+            if (!load.Found)
+                Log.Error("template '" + load.ResourcePath + "' is not registered");
+            load.IsDone = true;
+        }
+    }
 
     public static void Register(string resourcePath, Func<Node> build)
     {
@@ -216,5 +257,9 @@ public static class Templates
         return node;
     }
 
-    internal static void Reset() => Builders.Clear();
+    internal static void Reset()
+    {
+        Builders.Clear();
+        Loads.Clear();
+    }
 }

@@ -3,7 +3,7 @@ namespace Zelvak.Engine;
 /// <summary>Frame time. Game time is scaled by <see cref="TimeScale"/>; real time is not.</summary>
 public static class Time
 {
-    /// <summary>Longest frame step the game sees, so a stall does not make everything jump.</summary>
+    /// <summary>Longest frame step the window lets the game see, so a stall does not make everything jump.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
     internal static double GameTimeExact;
@@ -27,12 +27,13 @@ public static class Time
         set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
-    internal static void Advance(float unscaledSeconds)
+    /// <summary>Starts a frame: real time grows by the real step, game time by the step (at most <paramref name="maxStep"/>) times the scale.</summary>
+    internal static void Advance(float unscaledSeconds, float maxStep = float.MaxValue)
     {
         if (unscaledSeconds < 0 || float.IsNaN(unscaledSeconds))
             unscaledSeconds = 0;
         RealTimeExact += unscaledSeconds;
-        UnscaledDeltaTime = Math.Min(unscaledSeconds, MaximumDeltaTime);
+        UnscaledDeltaTime = Math.Min(unscaledSeconds, maxStep);
         DeltaTime = UnscaledDeltaTime * _timeScale;
         GameTimeExact += DeltaTime;
         FrameCount++;

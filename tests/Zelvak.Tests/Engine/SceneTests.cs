@@ -141,6 +141,22 @@ public class SceneTests
     }
 
     [Fact]
+    public void ATemplateLoadedInTheBackgroundIsReadyOnALaterFrame()
+    {
+        var host = new HeadlessHost();
+        Templates.Register("Prefabs/Zelvak/ZelvakBoard", () => new Node("board"));
+        var load = Templates.LoadAsync("Prefabs/Zelvak/ZelvakBoard");
+        var missing = Templates.LoadAsync("Prefabs/Zelvak/Nothing");
+        Assert.False(load.IsDone);
+        Assert.Null(load.Instantiate(null));
+        host.RunFrame();
+        Assert.True(load.IsDone);
+        Assert.Equal("ZelvakBoard(Clone)", load.Instantiate(new Node("holder"))!.Name);
+        Assert.True(missing.IsDone);
+        Assert.False(missing.Found);
+    }
+
+    [Fact]
     public void UnknownTemplateGivesNullAndALogLine()
     {
         _ = new HeadlessHost();
