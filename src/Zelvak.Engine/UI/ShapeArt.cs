@@ -40,9 +40,14 @@ public static class ShapeArt
         }
     });
 
-    /// <summary>RGBA pixels of a filled disc with a soft edge (the ring of radial fills).</summary>
-    public static byte[] Disc(int size = 128) => Draw(size, size, (canvas, paint) =>
-        canvas.DrawCircle(size / 2f, size / 2f, size / 2f - 1, paint));
+    /// <summary>RGBA pixels of a white ring (the picture of a radial countdown or progress fill).</summary>
+    public static byte[] Ring(int size = 128, float thickness = 0.22f) => Draw(size, size, (canvas, paint) =>
+    {
+        float width = size * thickness / 2;
+        paint.Style = SKPaintStyle.Stroke;
+        paint.StrokeWidth = width;
+        canvas.DrawCircle(size / 2f, size / 2f, size / 2f - width / 2 - 1, paint);
+    });
 
     /// <summary>RGBA pixels of a white rounded rectangle with a soft top highlight (button faces).</summary>
     public static byte[] RoundedPanel(int width, int height, float radius) => Draw(width, height, (canvas, paint) =>
