@@ -70,8 +70,14 @@ sealed class ScriptedPeer : IDisposable
         /// <summary>Sends one message as a well-formed frame.</summary>
         public void SendJson(string json) => Write(Frame(json));
 
-        /// <summary>Reads the next frame the client sent and returns its JSON text.</summary>
-        public string ReadJson()
+        Task<int>? read;
+        readonly byte[] readBuffer = new byte[4096];
+
+        /// <summary>
+        /// Reads the next frame the client sent and returns its JSON text. <paramref name="idle"/>,
+        /// when given, runs between short waits (a test runs engine frames there).
+        /// </summary>
+        public string ReadJson(Action? idle = null)
         {
             var deadline = DateTime.UtcNow + Timeout;
             while (true)
@@ -83,14 +89,20 @@ sealed class ScriptedPeer : IDisposable
                     pending.RemoveRange(0, c + 1);
                     return Encoding.UTF8.GetString(Convert.FromBase64String(text));
                 }
-                var buffer = new byte[4096];
-                var read = stream.ReadAsync(buffer).AsTask();
+                read ??= stream.ReadAsync(readBuffer).AsTask();
                 var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || !read.Wait(left))
+                if (left <= TimeSpan.Zero)
                     throw new TimeoutException("no frame arrived");
-                if (read.Result == 0)
+                if (!read.Wait(idle == null ? left : TimeSpan.FromMilliseconds(20)))
+                {
+                    idle?.Invoke();
+                    continue;
+                }
+                int n = read.Result;
+                read = null;
+                if (n == 0)
                     throw new EndOfStreamException("the client closed the connection");
-                pending.AddRange(buffer.AsSpan(0, read.Result).ToArray());
+                pending.AddRange(readBuffer.AsSpan(0, n).ToArray());
             }
         }
 
