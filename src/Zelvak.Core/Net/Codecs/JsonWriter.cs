@@ -81,7 +81,7 @@ public sealed class JsonWriter
         // Shortest round-trip digits and exponent from the runtime's "R" form.
         Span<char> text = stackalloc char[32];
         value.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture);
-        Span<byte> digits = stackalloc byte[12];
+        Span<byte> digits = stackalloc byte[32];
         int digitCount = 0, pointPos = -1, exponent = 0, i = 0;
         bool negative = text[0] == '-';
         if (negative) i = 1;
