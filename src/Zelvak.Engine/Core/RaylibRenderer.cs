@@ -81,18 +81,41 @@ internal sealed class RaylibRenderer : IRenderer
         for (int start = 0; start < total; start += Chunk)
         {
             int end = Math.Min(total, start + Chunk);
+            if (textured)
+            {
+                // Textured triangles go as quads with the last corner doubled, as Raylib's own
+                // textured shapes do: beginning another draw mode would reset the batch's
+                // texture to the default white one and draw every picture as a plain shape.
+                Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
+                Rlgl.Begin((int)DrawMode.Quads);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                for (int i = start; i < end; i += 3)
+                {
+                    TexturedVertex(points[i], uv[i]);
+                    TexturedVertex(points[i + 1], uv[i + 1]);
+                    TexturedVertex(points[i + 2], uv[i + 2]);
+                    TexturedVertex(points[i + 2], uv[i + 2]);
+                }
+                Rlgl.End();
+                continue;
+            }
             Rlgl.CheckRenderBatchLimit(end - start);
             Rlgl.Begin((int)DrawMode.Triangles);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             for (int i = start; i < end; i++)
             {
                 var w = Screen.DesignToWindow(points[i]);
-                if (textured)
-                    Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
                 Rlgl.Vertex2f(w.X, w.Y);
             }
             Rlgl.End();
         }
+    }
+
+    static void TexturedVertex(Vector2 point, Vector2 uv)
+    {
+        var w = Screen.DesignToWindow(point);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(w.X, w.Y);
     }
 
     unsafe Gpu Upload(Texture texture)

@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+using SkiaSharp;
+using Topten.RichTextKit;
+
+namespace Zelvak.Engine.Text;
+
+/// <summary>
+/// The fonts that ship in the resources folder, by resource path ("Font/Mirza-Bold").
+/// Text is never drawn with a system font: the mapper and the fallback matcher below only
+/// know the files in the font folder.
+/// </summary>
+public static class FontLibrary
+{
+    /// <summary>The font used when a label names a font that does not exist.</summary>
+    public const string DefaultFont = "Font/Montserrat";
+
+    const string FontFolder = "Font";
+    static readonly string[] Extensions = [".ttf", ".otf"];
+    // Keyed by resources folder and path, so pointing the resources elsewhere finds other fonts.
+    static readonly ConcurrentDictionary<(string Root, string Path), SKTypeface?> Loaded = new();
+    static readonly object FallbackLock = new();
+    static (string Root, SKTypeface[] Faces)? fallbackFaces;
+
+    static string Root => Resources.Root;
+
+    /// <summary>
+    /// The typeface of a font resource, or null when there is no such font (logged once per path).
+    /// Accepts "Font/Name", "Name", with or without the file extension.
+    /// </summary>
+    public static SKTypeface? Get(string? resourcePath)
+    {
+        if (string.IsNullOrEmpty(resourcePath)) return null;
+        return Loaded.GetOrAdd((Root, resourcePath), key => Load(key.Path));
+    }
+
+    /// <summary>The typeface of a font resource, or the default font when it does not exist.</summary>
+    public static SKTypeface Resolve(string? resourcePath) =>
+        Get(resourcePath) ?? Get(DefaultFont) ?? SKTypeface.Default; // only when the font folder itself is missing
+
+    /// <summary>True when the font resource exists.</summary>
+    public static bool Exists(string? resourcePath) => Get(resourcePath) != null;
+
+    static SKTypeface? Load(string resourcePath)
+    {
+        var file = FindFile(resourcePath);
+        if (file == null)
+        {
+            LogLine($"font not found: {resourcePath}");
+            return null;
+        }
+        var face = SKTypeface.FromFile(file);
+        if (face == null) LogLine($"font could not be read: {resourcePath}");
+        return face;
+    }
+
+    static string? FindFile(string resourcePath)
+    {
+        var folder = Path.GetFullPath(Path.Combine(Root, FontFolder));
+        var relative = resourcePath.Replace('\\', '/').TrimStart('/');
+        if (relative.StartsWith(FontFolder + "/", StringComparison.Ordinal))
+            relative = relative[(FontFolder.Length + 1)..];
+        if (relative.Length == 0) return null;
+        var basePath = Path.GetFullPath(Path.Combine(folder, relative));
+        // A font name never leaves the font folder.
+        if (!basePath.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        if (Path.HasExtension(basePath) && File.Exists(basePath)) return basePath;
+        foreach (var ext in Extensions)
+            if (File.Exists(basePath + ext)) return basePath + ext;
+        return null;
+    }
+
+    /// <summary>Every shipped font, in a fixed order, for per-character fallback.</summary>
+    internal static SKTypeface[] FallbackFaces()
+    {
+        lock (FallbackLock)
+        {
+            if (fallbackFaces is { } known && known.Root == Root) return known.Faces;
+            var folder = Path.Combine(Root, FontFolder);
+            var list = new List<SKTypeface>();
+            if (Directory.Exists(folder))
+            {
+                var files = Directory.GetFiles(folder)
+                    .Where(f => Extensions.Contains(Path.GetExtension(f), StringComparer.OrdinalIgnoreCase))
+                    .OrderBy(f => f, StringComparer.Ordinal);
+                foreach (var file in files)
+                {
+                    var face = Get(FontFolder + "/" + Path.GetFileNameWithoutExtension(file));
+                    if (face != null) list.Add(face);
+                }
+            }
+            var faces = list.ToArray();
+            fallbackFaces = (Root, faces);
+            return faces;
+        }
+    }
+
+    static void LogLine(string message) => Log.Warn(message);
+}
+
+/// <summary>Maps a style's font family (a font resource path) to a shipped typeface.</summary>
+public sealed class ResourceFontMapper : FontMapper
+{
+    public static readonly ResourceFontMapper Instance = new();
+
+    public override SKTypeface TypefaceFromStyle(IStyle style, bool ignoreFontVariants) =>
+        FontLibrary.Resolve(style.FontFamily);
+}
+
+/// <summary>Finds a shipped font for a character the label's own font lacks.</summary>
+sealed class ShippedFontMatcher : ICharacterMatcher
+{
+    public SKTypeface? MatchCharacter(string familyName, int weight, int width, SKFontStyleSlant slant, string[] bcp47, int character)
+    {
+        foreach (var face in FontLibrary.FallbackFaces())
+            if (face.ContainsGlyph(character)) return face;
+        return null;
+    }
+}
