@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
+
+namespace Zelvak.LocalServer;
+
+/// <summary>A guest account of the local server.</summary>
+public sealed class GuestAccount
+{
+    public string UserId = "";
+    public string DeviceId = "";
+    public string Name = "";
+    public string GameCode = "";
+    public long Coins;
+    public long Gems;
+    public int Xp;
+    public long CreatedUnix;
+
+    internal GuestAccount Copy() => (GuestAccount)MemberwiseClone();
+}
+
+/// <summary>
+/// Guest accounts kept in one JSON file in the server's data directory. Every change re-reads the
+/// file and writes a temporary file that replaces it, under a lock within the process and an
+/// exclusive lock file across processes, so two writers never lose each other's accounts and a
+/// crash never leaves half a file. A file that cannot be read is moved aside, never overwritten.
+/// </summary>
+public sealed class AccountStore
+{
+    public const string FileName = "accounts.json";
+    const string LockName = "accounts.lock";
+
+    /// <summary>What a new guest starts with.</summary>
+    public const long StartCoins = 1000;
+    public const long StartGems = 20;
+
+    const string CodeAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
+
+    readonly string directory;
+    readonly string path;
+    readonly Action<string> log;
+    readonly object gate = new();
+    Dictionary<string, GuestAccount> accounts = new(StringComparer.Ordinal);
+
+    public AccountStore(string directory, Action<string> log)
+    {
+        this.directory = directory;
+        this.log = log;
+        path = Path.Combine(directory, FileName);
+        lock (gate)
+            accounts = Load();
+    }
+
+    public string FilePath => path;
+
+    /// <summary>A copy of the account with this user id, or null.</summary>
+    public GuestAccount? Find(string? userId)
+    {
+        if (string.IsNullOrEmpty(userId))
+            return null;
+        lock (gate)
+            return accounts.TryGetValue(userId, out var a) ? a.Copy() : null;
+    }
+
+    /// <summary>The guest account of a device, created and stored on its first sign-in.</summary>
+    public GuestAccount FindOrCreateForDevice(string deviceId)
+    {
+        lock (gate)
+        {
+            var existing = FindByDevice(accounts, deviceId);
+            if (existing != null)
+                return existing.Copy();
+            using var fileLock = AcquireFileLock();
+            // Another process may have added accounts since this one last read the file.
+            accounts = Load();
+            existing = FindByDevice(accounts, deviceId);
+            if (existing != null)
+                return existing.Copy();
+            var account = NewGuest(deviceId);
+            accounts[account.UserId] = account;
+            Save(accounts);
+            log("local server: created guest account " + account.UserId);
+            return account.Copy();
+        }
+    }
+
+    static GuestAccount? FindByDevice(Dictionary<string, GuestAccount> all, string deviceId)
+    {
+        foreach (var a in all.Values)
+            if (a.DeviceId == deviceId)
+                return a;
+        return null;
+    }
+
+    GuestAccount NewGuest(string deviceId)
+    {
+        string userId;
+        do userId = "g" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+        while (accounts.ContainsKey(userId));
+        string code;
+        do code = RandomNumberGenerator.GetString(CodeAlphabet, 8);
+        while (accounts.Values.Any(a => a.GameCode == code));
+        return new GuestAccount
+        {
+            UserId = userId,
+            DeviceId = deviceId,
+            Name = "Guest" + RandomNumberGenerator.GetInt32(1000, 10000).ToString(CultureInfo.InvariantCulture),
+            GameCode = code,
+            Coins = StartCoins,
+            Gems = StartGems,
+            Xp = 0,
+            CreatedUnix = DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
+        };
+    }
+
+    Dictionary<string, GuestAccount> Load()
+    {
+        var result = new Dictionary<string, GuestAccount>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+            return result;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            foreach (var e in doc.RootElement.GetProperty("accounts").EnumerateArray())
+            {
+                var a = new GuestAccount
+                {
+                    UserId = e.GetProperty("userId").GetString() ?? "",
+                    DeviceId = e.GetProperty("deviceId").GetString() ?? "",
+                    Name = e.GetProperty("name").GetString() ?? "",
+                    GameCode = e.GetProperty("gameCode").GetString() ?? "",
+                    Coins = e.GetProperty("coins").GetInt64(),
+                    Gems = e.GetProperty("gems").GetInt64(),
+                    Xp = e.GetProperty("xp").GetInt32(),
+                    CreatedUnix = e.GetProperty("created").GetInt64(),
+                };
+                if (a.UserId.Length > 0)
+                    result[a.UserId] = a;
+            }
+            return result;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or IOException)
+        {
+            string aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            log("local server: account file cannot be read (" + ex.GetType().Name + "); moved to " + aside);
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+            }
+            catch (IOException moveError)
+            {
+                // Keep the unreadable file in place and refuse to overwrite it.
+                throw new IOException("account file " + path + " cannot be read or moved aside", moveError);
+            }
+            return result;
+        }
+    }
+
+    void Save(Dictionary<string, GuestAccount> all)
+    {
+        Directory.CreateDirectory(directory);
+        string temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("accounts");
+            foreach (var a in all.Values.OrderBy(a => a.CreatedUnix).ThenBy(a => a.UserId, StringComparer.Ordinal))
+            {
+                w.WriteStartObject();
+                w.WriteString("userId", a.UserId);
+                w.WriteString("deviceId", a.DeviceId);
+                w.WriteString("name", a.Name);
+                w.WriteString("gameCode", a.GameCode);
+                w.WriteNumber("coins", a.Coins);
+                w.WriteNumber("gems", a.Gems);
+                w.WriteNumber("xp", a.Xp);
+                w.WriteNumber("created", a.CreatedUnix);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+            w.Flush();
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    FileStream AcquireFileLock()
+    {
+        Directory.CreateDirectory(directory);
+        string lockPath = Path.Combine(directory, LockName);
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (attempt < 200)
+            {
+                Thread.Sleep(10);
+            }
+        }
+    }
+}
