@@ -40,6 +40,19 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
     /// <summary>Receives the coins of a daily-bonus answer (set by the magic chest view).</summary>
     public Action<int>? DailyBonus;
 
+    /// <summary>Tests read the requests here instead of sending them.</summary>
+    internal static Action<Message>? SendHook;
+
+    static UserManager() => Host.Resetting += () => SendHook = null;
+
+    static void Send<T>(T message) where T : Message
+    {
+        if (SendHook != null)
+            SendHook(message);
+        else
+            Network.SendMessageToRouter(message);
+    }
+
     protected override void SetUp()
     {
         base.SetUp();
@@ -87,7 +100,7 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
                 request.fbToken = token;
             }
         }
-        Network.SendMessageToRouter(new UserGetMessage
+        Send(new UserGetMessage
         {
             RouterHeader = RouterHeaders.User,
             PayloadURI = PayloadCodes.UserOut.UserGet,
@@ -428,7 +441,7 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
             };
             if (cached == version)
                 continue;
-            Network.SendMessageToRouter(new GetConfigMessage
+            Send(new GetConfigMessage
             {
                 RouterHeader = RouterHeaders.User,
                 PayloadURI = PayloadCodes.UserOut.GetConfig,
