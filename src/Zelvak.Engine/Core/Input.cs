@@ -91,6 +91,9 @@ public static class PointerSystem
     /// <summary>The node that took the current press, if any.</summary>
     public static Node? PressedNode => _pressed;
 
+    /// <summary>True while the current press has moved far enough to be a drag (it will not click).</summary>
+    public static bool IsDragging => _pressed != null && _dragging;
+
     /// <summary>The topmost node under a design point that takes the pointer, or null.</summary>
     public static Node? HitTest(Vector2 designPoint)
     {
