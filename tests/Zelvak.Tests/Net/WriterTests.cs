@@ -42,6 +42,14 @@ public class WriterTests
             JsonCodec.EncodeToString(new AddBuddyMessage { RouterHeader = "ga", PayloadURI = "AB" }));
     }
 
+    [Fact]
+    public void AMessageHandedOverAsItsEnvelopeKeepsItsPayload()
+    {
+        Message message = new EmojiMessage { RouterHeader = "ga", PayloadURI = "EM", Sequence = 2, Payload = new Emoji { activeIndex = 1, emoji = 12 } };
+        Assert.Equal("""{"PY":{"AI":1,"EM":12},"RH":"ga","PU":"EM","SQ":2}""", JsonCodec.EncodeToString(message));
+        Assert.Equal("""{"RH":"ga","PU":"SG","SQ":5}""", JsonCodec.EncodeToString(new Message { RouterHeader = "ga", PayloadURI = "SG", Sequence = 5 }));
+    }
+
     [Theory]
     [InlineData(int.MinValue, "-2147483648")]
     [InlineData(int.MaxValue, "2147483647")]
