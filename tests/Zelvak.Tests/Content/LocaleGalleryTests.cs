@@ -1,6 +1,6 @@
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
-using Zelvak.Foundation.Locale;
+using Zelvak.Foundation.Localisation;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Foundation;
 using Zelvak.Tests.Window;
