@@ -90,6 +90,22 @@ internal sealed class AccountEnv : IDisposable
         return Users.GetUser()!;
     }
 
+    /// <summary>
+    /// Destroys the scene while the engine still runs, the event bus last: labels leave the bus
+    /// when they are destroyed, and a bus first asked for during the next host's reset would be
+    /// torn down with the old world and stay gone for the next test.
+    /// </summary>
+    static void TearDownScene()
+    {
+        foreach (var root in World.Active.RootList.ToArray())
+            Node.DestroyImmediate(root);
+        var kept = World.Kept.RootList.ToArray();
+        foreach (var root in kept.Where(r => r.Name != nameof(EventManager)))
+            Node.DestroyImmediate(root);
+        foreach (var root in kept.Where(r => r.Name == nameof(EventManager)))
+            Node.DestroyImmediate(root);
+    }
+
     public int Count(string eventName) => Events.Count(e => e == eventName || e.StartsWith(eventName + " ", StringComparison.Ordinal));
 
     public bool WasLogged(string part)
@@ -101,6 +117,7 @@ internal sealed class AccountEnv : IDisposable
     public void Dispose()
     {
         Network.Reload();
+        TearDownScene();
         PrefsStore.Unload();
         DeviceManager.PlatformIdOverride = null;
         Log.Sink = null;

@@ -1,4 +1,5 @@
 using Zelvak.Engine;
+using Zelvak.Foundation.Localisation;
 
 namespace Zelvak.Foundation.Startup;
 
@@ -7,7 +8,7 @@ public sealed class LoadingTips : Component
 {
     /// <summary>Locale tags of the tips; at least one.</summary>
     public List<string> loadingTips = [];
-    public Locale.Locale? text;
+    public Locale? text;
     /// <summary>Seconds between tips.</summary>
     public float changeTipsTime = 4;
     /// <summary>The tip shown next.</summary>

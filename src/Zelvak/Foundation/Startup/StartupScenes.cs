@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
+using Zelvak.Foundation.Localisation;
 using Zelvak.Foundation.Media;
 using Zelvak.Foundation.User;
 using Zelvak.Foundation.Widgets;
@@ -64,7 +65,7 @@ public static class StartupScenes
         var tipsLabel = Text("tips_text", tipsPanel, TipTags[0], Vector2.Zero, 26, Color.White, localised: true, wrap: 640);
         var tips = tipsPanel.AddComponent<LoadingTips>();
         tips.loadingTips = [.. TipTags];
-        tips.text = tipsLabel.GetComponent<Locale.Locale>();
+        tips.text = tipsLabel.GetComponent<Locale>();
         tips.changeTipsTime = TipsInterval;
 
         loadingScene.loginNode = login;
@@ -128,7 +129,7 @@ public static class StartupScenes
         label.WrapWidth = wrap;
         label.Text = text;
         if (localised)
-            node.AddComponent<Locale.Locale>();
+            node.AddComponent<Locale>();
         return node;
     }
 

@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Zelvak.Engine;
 using Zelvak.Foundation.Config;
-using Zelvak.Foundation.Locale;
+using Zelvak.Foundation.Localisation;
 using Zelvak.Foundation.Media;
 using Zelvak.Net;
 using Zelvak.Net.Codecs;
