@@ -162,6 +162,7 @@ public sealed class HomeHeader : Component
         name = nameLabel;
         gold = goldLabel;
         gems = gemsLabel;
+        Refresh(null);
     }
 
     public override void OnEnable()

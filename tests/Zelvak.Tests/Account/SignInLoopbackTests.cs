@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Net;
+using Zelvak.Engine;
+using Zelvak.Foundation;
+using Zelvak.Foundation.Startup;
+using Zelvak.LocalServer;
+using Zelvak.Net;
+using Zelvak.Tests.Engine;
+
+namespace Zelvak.Tests.Account;
+
+/// <summary>The whole start: splash, loading scene, guest sign-in against the local server over loopback, and the lobby.</summary>
+[Collection(EngineCollection.Name)]
+public class SignInLoopbackTests : IDisposable
+{
+    readonly string serverDir = Directory.CreateTempSubdirectory("zelvak-account-server-").FullName;
+    readonly LocalGameServer server;
+    readonly AccountEnv env;
+
+    public SignInLoopbackTests()
+    {
+        server = new LocalGameServer(new LocalServerOptions { DataDirectory = serverDir, Log = _ => { } });
+        server.Start(IPAddress.Loopback, 0, 0);
+        env = new AccountEnv(captureSends: false);
+        Settings.Set(NetworkSettings.HostSetting, "127.0.0.1");
+        Settings.Set(NetworkSettings.PortSetting, server.BoundPorts[0].ToString(CultureInfo.InvariantCulture));
+        Settings.Set(NetworkSettings.AltPortSetting, server.BoundPorts[1].ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void Dispose()
+    {
+        env.Dispose();
+        Settings.Set(NetworkSettings.HostSetting, null);
+        server.Dispose();
+        Directory.Delete(serverDir, recursive: true);
+    }
+
+    /// <summary>Runs frames, waiting briefly for socket events between them, until the condition holds.</summary>
+    bool Pump(Func<bool> condition, int maxFrames = 300)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            NetworkManager.Instance?.WaitForEvent(TimeSpan.FromMilliseconds(20));
+            env.Host.RunFrame();
+        }
+        return condition();
+    }
+
+    [Fact]
+    public void AGuestStartsSignsInAndReachesTheLobbyWithTheAccountStoredByTheServer()
+    {
+        env.Social.InitSucceeds = false;
+        SceneManager.LoadScene(SplashScene.SceneName);
+        Assert.True(Pump(() => SceneManager.ActiveSceneName == LoadingScene.SceneName, 60));
+        env.Host.RunFrame();
+
+        env.Host.Tap("Canvas/ui_layer/login_node/guest_btn");
+        Assert.True(Pump(() => SceneManager.ActiveSceneName == LoadingScene.HomeSceneName), string.Join("\n", env.Logged));
+
+        var user = env.Users.GetUser()!;
+        Assert.Equal(1, env.Count(EventNames.UserGet));
+        Assert.Equal(user.id, PrefsStore.GetString(Prefs.UserId));
+        var stored = server.Accounts.Find(user.id);
+        Assert.NotNull(stored);
+        Assert.Equal((stored!.Name, stored.Coins), (user.name, user.gold));
+        Assert.Contains(user.id, File.ReadAllText(server.Accounts.FilePath));
+        // The stand-in lobby shows the signed-in player.
+        var name = Node.FindByPath("Canvas/ui_layer/header/name_text")!.GetComponent<Zelvak.Engine.UI.Label>()!;
+        Assert.Equal(user.name, name.Text);
+    }
+
+    [Fact]
+    public void AReturningGuestKeepsTheAccountTheServerGaveThisDevice()
+    {
+        env.Social.InitSucceeds = false;
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        env.Host.RunFrame();
+        env.Host.Tap("Canvas/ui_layer/login_node/guest_btn");
+        Assert.True(Pump(() => SceneManager.ActiveSceneName == LoadingScene.HomeSceneName));
+        var first = env.Users.GetUser()!.id;
+
+        // Logout and sign in again as a guest: the same account comes back.
+        env.Users.Reload();
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        env.Host.RunFrame();
+        env.Host.Tap("Canvas/ui_layer/login_node/guest_btn");
+        Assert.True(Pump(() => env.Users.GetUser() != null && SceneManager.ActiveSceneName == LoadingScene.HomeSceneName));
+        Assert.Equal(first, env.Users.GetUser()!.id);
+    }
+}
