@@ -55,18 +55,10 @@ public static class FontLibrary
 
     static string? FindFile(string resourcePath)
     {
-        var folder = Path.GetFullPath(Path.Combine(Root, FontFolder));
-        var relative = resourcePath.Replace('\\', '/').TrimStart('/');
-        if (relative.StartsWith(FontFolder + "/", StringComparison.Ordinal))
-            relative = relative[(FontFolder.Length + 1)..];
-        if (relative.Length == 0) return null;
-        var basePath = Path.GetFullPath(Path.Combine(folder, relative));
-        // A font name never leaves the font folder.
-        if (!basePath.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-        if (Path.HasExtension(basePath) && File.Exists(basePath)) return basePath;
-        foreach (var ext in Extensions)
-            if (File.Exists(basePath + ext)) return basePath + ext;
-        return null;
+        var path = resourcePath.Replace('\\', '/').TrimStart('/');
+        if (!path.StartsWith(FontFolder + "/", StringComparison.Ordinal)) path = FontFolder + "/" + path;
+        // Resolve keeps every path inside the resources folder.
+        return Resources.Resolve(path, Extensions);
     }
 
     /// <summary>Every shipped font, in a fixed order, for per-character fallback.</summary>

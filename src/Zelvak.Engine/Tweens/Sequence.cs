@@ -63,6 +63,7 @@ public sealed class Sequence : Tween
             if (local < item.Start - TimeEpsilon) break;
             if (item.Tween is { } tween)
             {
+                if (tween.IsComplete) continue; // ended: its target is free for others again
                 float at = local - item.Start;
                 bool done = at >= tween.TotalLength - TimeEpsilon;
                 tween.Goto(done ? tween.TotalLength : Math.Max(at, 0));

@@ -4,7 +4,8 @@ namespace Zelvak.Engine.Tweens;
 
 /// <summary>
 /// Puts tweens and clip animators into the frame: they advance by the frame's game time after
-/// routines and delayed calls and before LateUpdate, and are dropped when the engine resets.
+/// routines and delayed calls and before LateUpdate. Tweens, animators and the focused text
+/// field are dropped when the engine resets.
 /// </summary>
 static class UiFrame
 {
@@ -28,5 +29,6 @@ static class UiFrame
     {
         TweenRunner.Clear();
         ClipAnimator.ResetAll();
+        UI.TextInput.ClearFocus();
     }
 }

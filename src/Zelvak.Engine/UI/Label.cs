@@ -101,15 +101,21 @@ public class Label : Component
     /// <summary>The texture the label draws, rendered first when anything changed; null for empty text.</summary>
     public Texture? GetTexture()
     {
-        if (needsRender) Render();
+        if (needsRender || bitmap is { } b && b.Scale != PixelScale()) Render();
         return texture;
     }
+
+    /// <summary>
+    /// Text pixels per design unit: one, or more in a window that shows the canvas enlarged
+    /// (in quarter steps, so resizing does not re-render every label on every frame).
+    /// </summary>
+    static float PixelScale() => Math.Clamp(MathF.Ceiling(Screen.Scale * 4) / 4, 1, 3);
 
     void Render()
     {
         needsRender = false;
         layout.Layout();
-        bitmap = layout.Rasterize();
+        bitmap = layout.Rasterize(scale: PixelScale());
         RenderCount++;
         if (bitmap == null) return;
         if (texture == null || texture.IsDisposed) texture = Texture.FromRgba(bitmap.Width, bitmap.Height, bitmap.Rgba);

@@ -96,6 +96,7 @@ public class TextInput : Component, IPointerHandler
     public void Focus()
     {
         if (!interactable || IsDestroyed || IsFocused) return;
+        Tweens.UiFrame.Install();
         focused?.EndEditing();
         focused = this;
         buffer.MoveCaretToEnd();
@@ -111,6 +112,9 @@ public class TextInput : Component, IPointerHandler
     }
 
     void IPointerHandler.OnPointerClick() => Focus();
+
+    /// <summary>Forgets the focused field without raising events (engine reset).</summary>
+    internal static void ClearFocus() => focused = null;
 
     public override void Update()
     {

@@ -96,6 +96,16 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void FinishedTweenInsideARunningSequenceLeavesItsTargetAlone()
+    {
+        Tween.Sequence().Append(MoveX(100, 0.2f)).AppendInterval(1);
+        RunSeconds(0.4f);
+        x = 7; // someone else moves the node while the sequence waits
+        RunSeconds(0.2f);
+        Assert.Equal(7, x);
+    }
+
+    [Fact]
     public void CallbacksCrossedInOneLongFrameRunInOrder()
     {
         Tween.Sequence()

@@ -53,6 +53,26 @@ public class WidgetTests
     }
 
     [Fact]
+    public void LabelRendersSharperInAnEnlargedWindowButKeepsItsDesignSize()
+    {
+        var label = new Node("label", Ui) { Size = new Vector2(300, 60) }.AddComponent<Label>();
+        label.Text = "Gold";
+        host.RunFrame();
+        int width = label.GetTexture()!.Width;
+        var bounds = host.Renderer.Commands.Single(c => c.Node == label.Node).Bounds;
+
+        host.SetWindowSize(1600, 2560); // the canvas shown at twice its design size
+        host.RunFrame();
+        Assert.Equal(2, label.RenderCount);
+        Assert.InRange(label.GetTexture()!.Width, width * 2 - 2, width * 2 + 2);
+        var sharp = host.Renderer.Commands.Single(c => c.Node == label.Node).Bounds;
+        Assert.InRange(sharp.Width, bounds.Width - 1, bounds.Width + 1);
+        Assert.InRange(sharp.Height, bounds.Height - 1, bounds.Height + 1);
+        host.RunFrame();
+        Assert.Equal(2, label.RenderCount);
+    }
+
+    [Fact]
     public void LabelWrapReportsVisualLineStartsAndPreferredSize()
     {
         var label = new Node("label", Ui).AddComponent<Label>();
