@@ -64,6 +64,9 @@ public abstract class Component
 
     internal void Attach(Node node) => _node = node;
 
+    void HookFailed(Exception e, string hook) =>
+        Log.Exception(e, GetType().Name + "." + hook + " on " + (_node?.GetPath() ?? "?"));
+
     string HookContext(string hook) => GetType().Name + "." + hook + " on " + (_node?.GetPath() ?? "?");
 
     internal void MakeLive()
@@ -73,14 +76,16 @@ public abstract class Component
         if (!Awoken)
         {
             Awoken = true;
-            World.Guard(Awake, HookContext("Awake"));
+            try { Awake(); }
+            catch (Exception e) { HookFailed(e, "Awake"); }
             if (IsDestroyed || _node is not { ActiveInHierarchy: true })
                 return;
         }
         if (_enabled && !Live)
         {
             Live = true;
-            World.Guard(OnEnable, HookContext("OnEnable"));
+            try { OnEnable(); }
+            catch (Exception e) { HookFailed(e, "OnEnable"); }
         }
     }
 
@@ -90,7 +95,8 @@ public abstract class Component
             return;
         Live = false;
         StopAllRoutines();
-        World.Guard(OnDisable, HookContext("OnDisable"));
+        try { OnDisable(); }
+        catch (Exception e) { HookFailed(e, "OnDisable"); }
     }
 
     internal void RunStart()
@@ -98,27 +104,38 @@ public abstract class Component
         if (Started || !Live)
             return;
         Started = true;
-        World.Guard(Start, HookContext("Start"));
+        try { Start(); }
+        catch (Exception e) { HookFailed(e, "Start"); }
     }
 
     internal void RunUpdate()
     {
-        if (Live && Started)
-            World.Guard(Update, HookContext("Update"));
+        if (!Live || !Started)
+            return;
+        try { Update(); }
+        catch (Exception e) { HookFailed(e, "Update"); }
     }
 
     internal void RunLateUpdate()
     {
-        if (Live && Started)
-            World.Guard(LateUpdate, HookContext("LateUpdate"));
+        if (!Live || !Started)
+            return;
+        try { LateUpdate(); }
+        catch (Exception e) { HookFailed(e, "LateUpdate"); }
     }
 
-    internal void RunPause(bool paused) => World.Guard(() => OnApplicationPause(paused), HookContext("OnApplicationPause"));
+    internal void RunPause(bool paused)
+    {
+        try { OnApplicationPause(paused); }
+        catch (Exception e) { HookFailed(e, "OnApplicationPause"); }
+    }
 
     internal void RunDraw(DrawContext ctx)
     {
-        if (Live)
-            World.Guard(() => Draw(ctx), HookContext("Draw"));
+        if (!Live)
+            return;
+        try { Draw(ctx); }
+        catch (Exception e) { HookFailed(e, "Draw"); }
     }
 
     internal void MarkDestroyed()
@@ -130,7 +147,10 @@ public abstract class Component
         StopAllRoutines();
         CancelInvoke();
         if (Awoken)
-            World.Guard(OnDestroy, HookContext("OnDestroy"));
+        {
+            try { OnDestroy(); }
+            catch (Exception e) { HookFailed(e, "OnDestroy"); }
+        }
     }
 
     internal void DestroyNow()
@@ -184,6 +204,8 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
+        if (Routines.Count == 0)
+            return;
         foreach (var r in Routines.ToArray())
             r.Finish();
         Routines.Clear();
@@ -209,6 +231,8 @@ public abstract class Component
     /// <summary>Cancels every delayed call of this component.</summary>
     public void CancelInvoke()
     {
+        if (Calls.Count == 0)
+            return;
         foreach (var c in Calls.ToArray())
             c.Cancel();
         Calls.Clear();

@@ -12,6 +12,7 @@ public interface IHost
 public sealed class FrameHook
 {
     readonly List<Action> _actions = new();
+    readonly List<Action> _running = new();
     readonly string _name;
 
     internal FrameHook(string name) => _name = name;
@@ -25,8 +26,14 @@ public sealed class FrameHook
     {
         if (_actions.Count == 0)
             return;
-        foreach (var a in _actions.ToArray())
-            World.Guard(a, _name + " callback");
+        _running.Clear();
+        _running.AddRange(_actions);
+        foreach (var a in _running)
+        {
+            try { a(); }
+            catch (Exception e) { Log.Exception(e, _name + " callback"); }
+        }
+        _running.Clear();
     }
 }
 
@@ -84,18 +91,20 @@ public static class Host
         BeforeUpdate.Run();
         PointerSystem.RunFrame();
 
-        var live = CollectLive();
-        foreach (var c in live)
+        CollectLive(Live);
+        foreach (var c in Live)
             c.RunStart();
-        foreach (var c in live)
+        foreach (var c in Live)
             c.RunUpdate();
 
         RoutineRunner.RunFrame();
         DelayedCall.RunFrame();
         AfterRoutines.Run();
 
-        foreach (var c in CollectLive())
+        CollectLive(Live);
+        foreach (var c in Live)
             c.RunLateUpdate();
+        Live.Clear();
         World.FlushDestroys();
     }
 
@@ -109,29 +118,37 @@ public static class Host
         Audio.RunFrame();
     }
 
-    static List<Component> CollectLive()
+    static readonly List<Component> Live = new();
+    static readonly List<Node> Roots = new();
+
+    static void CollectLive(List<Component> list)
     {
-        var list = new List<Component>();
-        foreach (var root in World.AllRoots())
+        list.Clear();
+        World.SnapshotRoots(Roots);
+        foreach (var root in Roots)
             Collect(root, list);
-        return list;
+        Roots.Clear();
     }
 
     static void Collect(Node node, List<Component> list)
     {
         if (!node.ActiveInHierarchy)
             return;
-        foreach (var c in node.ComponentList)
-            if (c.Live)
-                list.Add(c);
-        foreach (var child in node.Children)
-            Collect(child, list);
+        var components = node.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].Live)
+                list.Add(components[i]);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            Collect(children[i], list);
     }
 
     /// <summary>Tells every live component the application was paused or resumed.</summary>
     internal static void NotifyPause(bool paused)
     {
-        foreach (var c in CollectLive())
+        var live = new List<Component>();
+        CollectLive(live);
+        foreach (var c in live)
             c.RunPause(paused);
         Application.RaisePaused(paused);
     }

@@ -91,6 +91,9 @@ public static class PointerSystem
     /// <summary>The node that took the current press, if any.</summary>
     public static Node? PressedNode => _pressed;
 
+    /// <summary>True while the current press has moved far enough to be a drag (it will not click).</summary>
+    public static bool IsDragging => _pressed != null && _dragging;
+
     /// <summary>The topmost node under a design point that takes the pointer, or null.</summary>
     public static Node? HitTest(Vector2 designPoint)
     {
@@ -125,6 +128,8 @@ public static class PointerSystem
             World.Guard(() => call(h), what + " on " + node.GetPath());
     }
 
+    static void SendDrag(Node node, Vector2 delta) => Send(node, h => h.OnDrag(delta), "drag");
+
     internal static void RunFrame()
     {
         var p = Input.PointerPosition;
@@ -145,7 +150,7 @@ public static class PointerSystem
             if (!_dragging && Vector2.Distance(p, _pressPoint) > DragThreshold)
                 _dragging = true;
             if (_dragging && p != _lastPoint && !_pressed.IsDestroyed)
-                Send(_pressed, h => h.OnDrag(p - _lastPoint), "drag");
+                SendDrag(_pressed, p - _lastPoint);
             _lastPoint = p;
         }
 
@@ -156,7 +161,7 @@ public static class PointerSystem
             if (!node.IsDestroyed)
             {
                 if (p != _lastPoint && _dragging)
-                    Send(node, h => h.OnDrag(p - _lastPoint), "drag");
+                    SendDrag(node, p - _lastPoint);
                 Send(node, h => h.OnPointerUp(), "pointer up");
                 if (!_dragging && HitTest(p) == node)
                     Send(node, h => h.OnPointerClick(), "click");

@@ -139,15 +139,20 @@ public sealed class RaylibHost : IHost
         Host.NotifyPause(minimised);
     }
 
-    static InputFrame ReadInput()
+    readonly StringBuilder _text = new();
+    readonly List<Key> _keys = new();
+
+    InputFrame ReadInput()
     {
-        var text = new StringBuilder();
+        var text = _text;
+        text.Clear();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
             if (cp >= 32 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF))
                 text.Append(char.ConvertFromUtf32(cp));
         }
-        var keys = new List<Key>();
+        var keys = _keys;
+        keys.Clear();
         foreach (var (rk, k) in KeyMap)
             if (Raylib.IsKeyPressed(rk) || Raylib.IsKeyPressedRepeat(rk))
                 keys.Add(k);
@@ -158,7 +163,7 @@ public sealed class RaylibHost : IHost
             Back = Raylib.IsKeyPressed(KeyboardKey.Escape),
             Text = text.ToString(),
             Wheel = Raylib.GetMouseWheelMove(),
-            Keys = keys.ToArray(),
+            Keys = keys.Count == 0 ? null : keys.ToArray(),
         };
     }
 

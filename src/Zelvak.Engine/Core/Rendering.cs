@@ -100,6 +100,7 @@ public sealed class DrawContext
     readonly List<RectangleF> _clips = new();
     Vector2[] _points = new Vector2[64];
     Vector2[] _uv = new Vector2[64];
+    readonly List<Vector2> _outline = new();
 
     internal DrawContext(IRenderer renderer) => _renderer = renderer;
 
@@ -183,7 +184,8 @@ public sealed class DrawContext
             return;
         }
         cornerSegments = Math.Max(1, cornerSegments);
-        var outline = new List<Vector2>(4 * (cornerSegments + 1));
+        var outline = _outline;
+        outline.Clear();
         Corner(outline, rect.Right - radius, rect.Top + radius, radius, -90, cornerSegments);
         Corner(outline, rect.Right - radius, rect.Bottom - radius, radius, 0, cornerSegments);
         Corner(outline, rect.Left + radius, rect.Bottom - radius, radius, 90, cornerSegments);
@@ -204,7 +206,8 @@ public sealed class DrawContext
     public void FillEllipse(RectangleF rect, Color color, int segments = 40)
     {
         segments = Math.Max(3, segments);
-        var outline = new List<Vector2>(segments);
+        var outline = _outline;
+        outline.Clear();
         var c = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
         for (int i = 0; i < segments; i++)
         {
@@ -313,19 +316,31 @@ internal static class SceneDrawer
     public static List<PointerTarget> Targets { get; private set; } = new();
     static List<PointerTarget> _building = new();
 
+    static DrawContext? _hitContext;
+    static DrawContext? _drawContext;
+    static readonly List<Node> Roots = new();
+
     public static void Draw(IRenderer renderer)
     {
-        var ctx = new DrawContext(renderer);
+        DrawContext ctx;
+        if (renderer == NullRenderer.Instance)
+            ctx = _hitContext ??= new DrawContext(renderer);
+        else if (_drawContext?.Renderer == renderer)
+            ctx = _drawContext;
+        else
+            ctx = _drawContext = new DrawContext(renderer);
         _building.Clear();
         renderer.BeginFrame();
         ctx.Begin();
         try
         {
-            foreach (var root in World.AllRoots())
+            World.SnapshotRoots(Roots);
+            foreach (var root in Roots)
                 DrawNode(ctx, root, Matrix3x2.Identity, 1, true);
         }
         finally
         {
+            Roots.Clear();
             CurrentNode = null;
             renderer.SetClip(null);
             renderer.EndFrame();
@@ -338,8 +353,10 @@ internal static class SceneDrawer
         if (!node.ActiveSelf || node.IsDestroyed)
             return;
         var transform = node.LocalMatrix * parentTransform;
-        foreach (var c in node.ComponentList)
+        var components = node.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is IAlphaGroup g && c.Live)
             {
                 alpha *= Math.Clamp(g.Alpha, 0, 1);
@@ -350,26 +367,28 @@ internal static class SceneDrawer
         int clipDepth = ctx.ClipDepth;
         ctx.SetNode(node, transform, alpha);
         CurrentNode = node;
-        foreach (var c in node.ComponentList.ToArray())
-            c.RunDraw(ctx);
+        for (int i = 0; i < components.Count; i++)
+            components[i].RunDraw(ctx);
         if (takesPointer)
         {
-            foreach (var c in node.ComponentList)
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is IPointerHandler && c.Live)
+                if (components[i] is IPointerHandler && components[i].Live)
                 {
                     _building.Add(new PointerTarget(node, ctx.Clip));
                     break;
                 }
             }
         }
-        foreach (var child in node.Children.ToArray())
-            DrawNode(ctx, child, transform, alpha, takesPointer);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawNode(ctx, children[i], transform, alpha, takesPointer);
         ctx.PopClipsTo(clipDepth);
     }
 
     public static void Reset()
     {
+        _drawContext = null;
         Targets = new();
         _building = new();
         CurrentNode = null;

@@ -83,6 +83,7 @@ internal static class RoutineRunner
 {
     const double Epsilon = 1e-6;
     static readonly List<Routine> Running = new();
+    static readonly List<Routine> Snapshot = new();
 
     public static void Start(Routine r)
     {
@@ -96,7 +97,9 @@ internal static class RoutineRunner
     public static void RunFrame()
     {
         int frame = Time.FrameCount;
-        foreach (var r in Running.ToArray())
+        Snapshot.Clear();
+        Snapshot.AddRange(Running);
+        foreach (var r in Snapshot)
         {
             if (r.IsDone || r.Wait == Routine.WaitKind.EndOfFrame)
                 continue;
@@ -132,13 +135,16 @@ internal static class RoutineRunner
             if (ready)
                 Step(r);
         }
+        Snapshot.Clear();
         Running.RemoveAll(r => r.IsDone);
     }
 
     /// <summary>Resumes the routines that wait for the end of this frame.</summary>
     public static void RunEndOfFrame()
     {
-        foreach (var r in Running.ToArray())
+        Snapshot.Clear();
+        Snapshot.AddRange(Running);
+        foreach (var r in Snapshot)
         {
             if (r.IsDone || r.Wait != Routine.WaitKind.EndOfFrame)
                 continue;
@@ -147,6 +153,7 @@ internal static class RoutineRunner
             else
                 Step(r);
         }
+        Snapshot.Clear();
         Running.RemoveAll(r => r.IsDone);
     }
 
@@ -251,6 +258,7 @@ public sealed class DelayedCall
 {
     const double Epsilon = 1e-6;
     static readonly List<DelayedCall> Pending = new();
+    static readonly List<DelayedCall> Due = new();
 
     readonly Action _action;
     readonly double _period;
@@ -296,7 +304,9 @@ public sealed class DelayedCall
     internal static void RunFrame()
     {
         var now = Time.GameTimeExact;
-        foreach (var call in Pending.ToArray())
+        Due.Clear();
+        Due.AddRange(Pending);
+        foreach (var call in Due)
         {
             if (!call.IsActive || call._createdFrame >= Time.FrameCount || now + Epsilon < call._due)
                 continue;
@@ -325,6 +335,7 @@ public sealed class DelayedCall
                 Log.Exception(e, "delayed call" + (call.Owner == null ? "" : " of " + call.Owner.GetType().Name));
             }
         }
+        Due.Clear();
         Pending.RemoveAll(c => !c.IsActive);
     }
 

@@ -37,13 +37,20 @@ internal static class World
 
     static readonly List<object> PendingDestroy = new();
 
-    /// <summary>Active scene roots then kept roots: the order of updates, drawing and lookups.</summary>
-    public static IEnumerable<Node> AllRoots()
+    /// <summary>Active scene roots then kept roots (the order of updates, drawing and lookups), copied into <paramref name="into"/>.</summary>
+    public static void SnapshotRoots(List<Node> into)
     {
-        foreach (var n in Active.RootList.ToArray())
-            yield return n;
-        foreach (var n in Kept.RootList.ToArray())
-            yield return n;
+        into.Clear();
+        into.AddRange(Active.RootList);
+        into.AddRange(Kept.RootList);
+    }
+
+    /// <summary>Active scene roots then kept roots, as a new list.</summary>
+    public static List<Node> AllRoots()
+    {
+        var list = new List<Node>(Active.RootList.Count + Kept.RootList.Count);
+        SnapshotRoots(list);
+        return list;
     }
 
     public static void QueueDestroy(object target)

@@ -181,3 +181,65 @@ public class LifecycleTests
         Assert.Equal("c.OnDestroy", HookRecorder.Journal[^1]);
     }
 }
+
+[Collection(EngineCollection.Name)]
+public class FrameOrderTests
+{
+    static readonly List<string> Order = new();
+
+    sealed class Stage : Component, IPointerHandler
+    {
+        public override void Update() => Order.Add("update");
+        public override void LateUpdate() => Order.Add("late-update");
+        public override void Draw(DrawContext ctx)
+        {
+            if (ctx.Renderer is RecordingRenderer) // not the pointer's hit-test walk
+                Order.Add("draw");
+        }
+        public void OnPointerDown() => Order.Add("pointer");
+    }
+
+    static void Before() => Order.Add("before-update");
+    static void After() => Order.Add("after-routines");
+    static void End() => Order.Add("end-of-frame hook");
+
+    [Fact]
+    public void EveryStageRunsInTheFrameOrder()
+    {
+        var host = new HeadlessHost();
+        var node = new Node("stage") { Size = new(100, 100) };
+        var stage = node.AddComponent<Stage>();
+        System.Collections.IEnumerator Body()
+        {
+            while (true)
+            {
+                yield return null;
+                Order.Add("routine");
+                yield return WaitForEndOfFrame.Instance;
+                Order.Add("end-of-frame routine");
+            }
+        }
+        stage.StartRoutine(Body());
+        stage.InvokeRepeating(() => Order.Add("delayed call"), 0, 1f / 30);
+        Host.BeforeUpdate.Add(Before);
+        Host.AfterRoutines.Add(After);
+        Host.EndOfFrame.Add(End);
+        try
+        {
+            host.RunFrame();
+            Order.Clear();
+            host.TapAt(System.Numerics.Vector2.Zero);
+            Assert.Equal(
+            [
+                "before-update", "pointer", "update", "routine", "delayed call", "after-routines", "late-update",
+                "draw", "end-of-frame routine", "end-of-frame hook",
+            ], Order.Take(10));
+        }
+        finally
+        {
+            Host.BeforeUpdate.Remove(Before);
+            Host.AfterRoutines.Remove(After);
+            Host.EndOfFrame.Remove(End);
+        }
+    }
+}
