@@ -212,7 +212,11 @@ public sealed class StandardDialogTests : IDisposable
     public void FloatMessageDestroyedBeforeItsCloseStaysQuiet()
     {
         env.Hub.OpenFloatMessage("ERROR");
+        var modal = env.Hub.cachedModals[ModalNames.FloatMessage].GetComponent<FloatMessageModal>()!;
         SceneManager.LoadScene(DialogEnv.OtherScene);
+        env.Host.RunFrame();
+        Assert.False(modal.move!.IsActive);
+        Assert.False(modal.scaling!.IsActive);
         env.Host.RunSeconds(4);
         Assert.False(env.Hub.IsModalOpen());
         Assert.DoesNotContain(env.Logged, l => l.StartsWith("Error", StringComparison.Ordinal));
