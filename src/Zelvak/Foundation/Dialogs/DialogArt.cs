@@ -130,6 +130,23 @@ public sealed class ButtonArt : Component
     }
 }
 
+/// <summary>Keeps its node tall enough for a label's text (with padding), never below a minimum height.</summary>
+public sealed class FitHeightToLabel : Component
+{
+    public Label? Label { get; set; }
+    public float Padding { get; set; } = 36;
+    public float MinHeight { get; set; }
+
+    public override void LateUpdate()
+    {
+        if (Label == null)
+            return;
+        float height = Math.Max(MinHeight, Label.PreferredSize.Y + Padding);
+        if (Math.Abs(Node.Size.Y - height) > 0.5f)
+            Node.Size = Node.Size with { Y = height };
+    }
+}
+
 /// <summary>A ring of dots that turns while shown (the loader's busy sign).</summary>
 public sealed class Spinner : Component
 {

@@ -66,11 +66,15 @@ public static class DialogTemplates
     {
         var root = new Node(ModalNames.FloatMessage) { Size = CanvasSize };
         var modal = root.AddComponent<FloatMessageModal>();
-        var container = new Node("container", root) { LocalPosition = new Vector2(0, -40), Size = new Vector2(620, 96) };
+        var container = new Node("container", root) { LocalPosition = new Vector2(0, -40), Size = new Vector2(720, 96) };
         modal.container = container;
         var pill = new Node("pill", container) { Size = container.Size }.AddComponent<PanelArt>();
-        pill.Radius = 48;
-        modal.message = DialogArt.AddTagLabel(container, "message", new Vector2(0, 2), new Vector2(580, 80), 36, Color.White, secondary: false);
+        pill.Radius = 44;
+        modal.message = DialogArt.AddTagLabel(container, "message", new Vector2(0, 2), new Vector2(660, 80), 34, Color.White,
+            secondary: false, wrapWidth: 660);
+        var fit = pill.Node.AddComponent<FitHeightToLabel>();
+        fit.Label = modal.message.Node.GetComponent<Zelvak.Engine.UI.Label>();
+        fit.MinHeight = 96;
         return root;
     }
 }
