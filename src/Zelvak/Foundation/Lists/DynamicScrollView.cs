@@ -5,7 +5,7 @@ namespace Zelvak.Foundation.Lists;
 
 /// <summary>
 /// A recycling list whose rows are pooled copies of a row template (<see cref="SimplePool"/>): as many
-/// as fit plus <see cref="EXTRA_SAFE_ITEM"/>. Laid out from the bottom up by default (record 0 at the
+/// as fit plus EXTRA_SAFE_ITEM more. Laid out from the bottom up by default (record 0 at the
 /// bottom, opened scrolled to the bottom), or from the top down.
 /// </summary>
 public sealed class DynamicScrollView : RecyclingList
