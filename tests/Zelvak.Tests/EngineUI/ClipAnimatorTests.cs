@@ -53,7 +53,7 @@ public class ClipAnimatorTests
         Assert.Equal("exit", animator.CurrentClip);
         host.RunSeconds(0.3f);
         Assert.Equal(-200, node.LocalPosition.Y, 2); // exit moved from 100 to -200 in 0.3 s
-        Assert.Empty(log.Where(l => l.StartsWith("HideDone")));
+        Assert.DoesNotContain(log, l => l.StartsWith("HideDone"));
         host.RunSeconds(0.1f);
         Assert.Equal(["EnterStarted@0.03", "Entered@0.50", "HideDone@0.90"], log);
     }
