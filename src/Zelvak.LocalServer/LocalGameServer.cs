@@ -32,13 +32,14 @@ public sealed class LocalGameServer : IDisposable
     readonly SessionService session;
     CancellationTokenSource? stop;
     Task? heartbeat;
+    int accepted;
 
     public LocalGameServer(LocalServerOptions? options = null)
     {
         this.options = options ?? new LocalServerOptions();
         log = this.options.Log ?? (line => Console.Error.WriteLine(line));
         Accounts = new AccountStore(this.options.DataDirectory, log);
-        session = new SessionService(this, Accounts, log);
+        session = new SessionService(Accounts, log);
     }
 
     public AccountStore Accounts { get; }
@@ -53,6 +54,9 @@ public sealed class LocalGameServer : IDisposable
     {
         get { lock (gate) return stop != null; }
     }
+
+    /// <summary>Connections accepted since the server was created.</summary>
+    public int AcceptedCount => Volatile.Read(ref accepted);
 
     /// <summary>Open connections, for tests and diagnostics.</summary>
     public IReadOnlyList<ServerConnection> Connections
@@ -142,6 +146,7 @@ public sealed class LocalGameServer : IDisposable
                 continue;
             }
             client.NoDelay = true;
+            Interlocked.Increment(ref accepted);
             var connection = new ServerConnection(client);
             lock (gate)
             {

@@ -1,10 +1,98 @@
+using System.Globalization;
+using System.Net;
+
 namespace Zelvak.LocalServer;
 
+/// <summary>
+/// The local game server as a console program:
+/// <c>--address 127.0.0.1 --port 18080 --alt-port 18443 --data-dir PATH</c>.
+/// Point a client at it with the settings server-host, server-port and server-alt-port.
+/// </summary>
 public static class Program
 {
+    public const int DefaultPort = 18080;
+    public const int DefaultAltPort = 18443;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Zelvak local server: not yet serving.");
+        var options = ParseArgs(args, out string? problem);
+        if (problem != null)
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine("usage: Zelvak.LocalServer [--address IP] [--port N] [--alt-port N] [--data-dir PATH]");
+            return 2;
+        }
+        using var server = new LocalGameServer(new LocalServerOptions { DataDirectory = options.DataDir });
+        try
+        {
+            server.Start(options.Address, options.Port, options.AltPort);
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            Console.Error.WriteLine("local server: cannot listen: " + e.Message);
+            return 1;
+        }
+        Console.Error.WriteLine("local server: accounts in " + server.Accounts.FilePath);
+        Console.Error.WriteLine("local server: run the game with --server-host " + options.Address +
+                                " --server-port " + server.BoundPorts[0].ToString(CultureInfo.InvariantCulture) +
+                                " --server-alt-port " + server.BoundPorts[1].ToString(CultureInfo.InvariantCulture));
+        using var stopped = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stopped.Set();
+        };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stopped.Set();
+        stopped.Wait();
         return 0;
     }
+
+    internal sealed record Options(IPAddress Address, int Port, int AltPort, string DataDir);
+
+    internal static Options ParseArgs(string[] args, out string? problem)
+    {
+        problem = null;
+        var address = IPAddress.Loopback;
+        int port = DefaultPort, altPort = DefaultAltPort;
+        string dataDir = Path.Combine(
+            Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xdg
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share"),
+            "zelvak-local-server");
+        for (int i = 0; i < args.Length; i++)
+        {
+            string name = args[i];
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            if (value == null)
+            {
+                problem = "missing value for " + name;
+                break;
+            }
+            i++;
+            switch (name)
+            {
+                case "--address" when IPAddress.TryParse(value, out var a):
+                    address = a;
+                    break;
+                case "--port" when TryPort(value, out int p):
+                    port = p;
+                    break;
+                case "--alt-port" when TryPort(value, out int q):
+                    altPort = q;
+                    break;
+                case "--data-dir" when value.Length > 0:
+                    dataDir = value;
+                    break;
+                default:
+                    problem = "bad option " + name + " " + value;
+                    break;
+            }
+            if (problem != null)
+                break;
+        }
+        return new Options(address, port, altPort, dataDir);
+    }
+
+    static bool TryPort(string text, out int port) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port is >= 0 and <= 65535;
 }

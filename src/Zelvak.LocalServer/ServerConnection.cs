@@ -106,6 +106,29 @@ public sealed class ServerConnection
         }
     }
 
+    /// <summary>
+    /// Ends the connection after what was sent has had time to arrive: the sending side is shut
+    /// at once (the peer reads its last frames, then the end), the socket closed after the grace.
+    /// </summary>
+    public async Task CloseAfterAsync(TimeSpan grace)
+    {
+        try
+        {
+            socket.Shutdown(SocketShutdown.Send);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+        }
+        try
+        {
+            await Task.Delay(grace, stop.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        Close();
+    }
+
     /// <summary>Closes the connection; safe to call more than once and from any thread.</summary>
     public void Close()
     {

@@ -1,19 +1,197 @@
+using Zelvak.Net.Codecs;
+using Zelvak.Net.Records;
+
 namespace Zelvak.LocalServer;
 
-/// <summary>Router join, heartbeat and sign-in of the local server.</summary>
-sealed class SessionService(LocalGameServer server, AccountStore accounts, Action<string> log)
+/// <summary>
+/// Router join, heartbeat and guest sign-in of the local server. A connection must join first;
+/// a join that names an account is bound to it only when the account belongs to the joining
+/// device. An account signed in on a second connection replaces the older one ("cr").
+/// </summary>
+sealed class SessionService
 {
-    public const string HeartbeatJson = "{\"RH\":\"hb\",\"PU\":\"\",\"SQ\":0}";
+    public static readonly string HeartbeatJson = Bare(RouterHeaders.Heartbeat);
+    static readonly string JoinAckJson = Bare(RouterHeaders.JoinAck);
+    static readonly string ReplacedJson = Bare(RouterHeaders.ConnectionReplaced);
 
-    public Task OnFrame(ServerConnection connection, byte[] json)
+    /// <summary>Bet amounts offered to every guest.</summary>
+    static readonly int[] AvailableBets = [100, 500, 1000, 5000, 10000, 50000];
+
+    const int MaxIdLength = 128;
+
+    /// <summary>How long a replaced connection stays open so the notice reaches its client.</summary>
+    static readonly TimeSpan ReplaceGrace = TimeSpan.FromSeconds(2);
+
+    readonly AccountStore accounts;
+    readonly Action<string> log;
+    readonly object gate = new();
+    readonly Dictionary<string, ServerConnection> signedIn = new(StringComparer.Ordinal);
+
+    public SessionService(AccountStore accounts, Action<string> log)
     {
-        _ = server;
-        _ = accounts;
-        log("local server: connection " + connection.Id + " frame of " + json.Length + " bytes not served");
-        return Task.CompletedTask;
+        JsonCodec.Install();
+        this.accounts = accounts;
+        this.log = log;
+    }
+
+    static string Bare(string routerHeader) =>
+        JsonCodec.EncodeToString(new Message { RouterHeader = routerHeader, PayloadURI = "", Sequence = 0 });
+
+    public async Task OnFrame(ServerConnection connection, byte[] json)
+    {
+        if (!JsonCodec.TryDecode<Message>(json, out var envelope, out var error) || envelope == null)
+        {
+            log("local server: connection " + connection.Id + " sent a frame of " + json.Length + " bytes that is no message: " + (error ?? "null"));
+            return;
+        }
+        string what = (envelope.RouterHeader ?? "-") + "/" + (envelope.PayloadURI ?? "-");
+        if (envelope.RouterHeader == RouterHeaders.Join)
+        {
+            await Join(connection, json).ConfigureAwait(false);
+            return;
+        }
+        if (!connection.Joined)
+        {
+            log("local server: connection " + connection.Id + " sent " + what + " before joining; ignored");
+            return;
+        }
+        switch (envelope.RouterHeader, envelope.PayloadURI)
+        {
+            case (RouterHeaders.HeartbeatAnswer, _):
+                return;
+            case (RouterHeaders.User, PayloadCodes.UserOut.UserGet):
+                await SignIn(connection, json).ConfigureAwait(false);
+                return;
+            default:
+                log("local server: " + what + " (" + json.Length + " bytes) is not served yet; ignored");
+                return;
+        }
+    }
+
+    async Task Join(ServerConnection connection, byte[] json)
+    {
+        if (connection.Joined)
+        {
+            log("local server: connection " + connection.Id + " joined twice; ignored");
+            return;
+        }
+        if (!JsonCodec.TryDecode<RouterJoinMessage>(json, out var message, out var error) || message?.Payload is not { } join)
+        {
+            log("local server: connection " + connection.Id + " sent a join without a usable payload (" + (error ?? "no payload") + "); closed");
+            connection.Close();
+            return;
+        }
+        connection.DeviceId = Clean(join.deviceId);
+        string userId = Clean(join.userId);
+        if (userId.Length > 0)
+        {
+            var account = accounts.Find(userId);
+            if (account == null)
+                log("local server: connection " + connection.Id + " names an unknown account; it signs in as the device's guest");
+            else if (account.DeviceId != connection.DeviceId)
+                log("local server: connection " + connection.Id + " names an account of another device; not signed in to it");
+            else
+                await Bind(connection, account).ConfigureAwait(false);
+        }
+        if (await connection.SendAsync(JoinAckJson).ConfigureAwait(false))
+            connection.Joined = true;
+    }
+
+    async Task SignIn(ServerConnection connection, byte[] json)
+    {
+        if (!JsonCodec.TryDecode<UserGetMessage>(json, out _, out var error))
+        {
+            log("local server: connection " + connection.Id + " sent a user request that does not decode (" + error + "); ignored");
+            return;
+        }
+        GuestAccount? account = connection.UserId != null ? accounts.Find(connection.UserId) : null;
+        if (account == null)
+        {
+            if (connection.DeviceId.Length == 0)
+            {
+                log("local server: connection " + connection.Id + " has no device id; a guest cannot sign in");
+                return;
+            }
+            account = accounts.FindOrCreateForDevice(connection.DeviceId);
+            await Bind(connection, account).ConfigureAwait(false);
+        }
+        var answer = new UserPayloadMessage
+        {
+            Payload = UserAnswer(account),
+            RouterHeader = RouterHeaders.User,
+            PayloadURI = PayloadCodes.ServiceIn.UserPayload,
+            Sequence = 0,
+        };
+        await connection.SendAsync(JsonCodec.EncodeToString(answer)).ConfigureAwait(false);
+    }
+
+    /// <summary>The complete account state of a guest.</summary>
+    internal static UserPayload UserAnswer(GuestAccount account) => new()
+    {
+        userId = account.UserId,
+        name = account.Name,
+        fbid = "",
+        coins = account.Coins,
+        gems = account.Gems,
+        xp = account.Xp,
+        gameCode = account.GameCode,
+        dbTimeLeft = 0,
+        gameStat = new GameStat(),
+        availableBets = AvailableBets,
+        versions = [],
+        spins = [],
+        nameUpdated = false,
+        avatarId = "",
+        countrCode = "",
+        leagueTimeLeft = 0,
+        league = 0,
+        magicChest = 0,
+        leagueResult = null,
+        xpMul = 1,
+        xpMulExp = 0,
+        titanBadge = 0,
+        adNum = 0,
+        banned = false,
+        banReason = "",
+        updateApp = 0,
+        xpReward = 0,
+        questData = new QuestData(),
+        dices = [],
+        diceSettings = [],
+        gameBuddy = [],
+        referralInstall = false,
+        referralCount = 0,
+        referralBonus = 0,
+        installClaimed = false,
+    };
+
+    /// <summary>Signs the connection in to the account; an older connection of the account is replaced.</summary>
+    async Task Bind(ServerConnection connection, GuestAccount account)
+    {
+        ServerConnection? older;
+        lock (gate)
+        {
+            signedIn.TryGetValue(account.UserId, out older);
+            signedIn[account.UserId] = connection;
+            connection.UserId = account.UserId;
+        }
+        if (older == null || ReferenceEquals(older, connection) || older.IsClosed)
+            return;
+        log("local server: account " + account.UserId + " joined again on connection " + connection.Id + "; connection " + older.Id + " is replaced");
+        older.Joined = false;
+        await older.SendAsync(ReplacedJson).ConfigureAwait(false);
+        _ = older.CloseAfterAsync(ReplaceGrace);
     }
 
     public void OnClosed(ServerConnection connection)
     {
+        lock (gate)
+        {
+            if (connection.UserId != null && signedIn.TryGetValue(connection.UserId, out var current) && ReferenceEquals(current, connection))
+                signedIn.Remove(connection.UserId);
+        }
     }
+
+    /// <summary>An id from a peer: trimmed of nothing, but empty when missing or unreasonably long.</summary>
+    static string Clean(string? id) => id is { Length: > 0 and <= MaxIdLength } ? id : "";
 }

@@ -153,17 +153,18 @@ public class GameData
     public void UpdateDice(int seat, int numDices, int[]? dices) => GetPlayer(seat)?.UpdateDice(dices);
 
     /// <summary>
-    /// The match is decided: all but one player have left or finished. In a team game it is decided as soon
-    /// as at most one team still has a member playing, since both members of a team finish in the same move.
+    /// The match is decided: all but one player have left or finished. In a team game it is also decided
+    /// once every seated member of one team is done, since both members of a team finish in the same move.
     /// </summary>
     public bool IsGameOver()
     {
         if (gameConfig.IsTeamup())
         {
-            bool[] playing = new bool[2];
-            foreach (var p in playerData.Values)
-                if (!p.IsGameOver()) playing[p.index & 1] = true;
-            return !(playing[0] && playing[1]);
+            for (int team = 0; team < 2; team++)
+            {
+                var members = playerData.Values.Where(p => (p.index & 1) == team).ToList();
+                if (members.Count > 0 && members.All(p => p.IsGameOver())) return true;
+            }
         }
         int over = playerData.Values.Count(p => p.IsGameOver());
         return over >= gameConfig.PlayerCount - 1;

@@ -16,8 +16,10 @@ public class ZelvakEngine : GameEngine
     public const string FloatMessageEvent = "float-message";
     public const string TurnOverDoublesTag = "TURN_OVER_DD";
 
+    /// <summary>An engine whose room type is set later (<see cref="SetRoomType"/>).</summary>
     public ZelvakEngine(IGameManager manager) : base(manager) { }
 
+    /// <summary>An engine for a room; the player count is read from the match configuration when needed.</summary>
     public ZelvakEngine(RoomType roomType, int playerCount, IGameManager manager) : base(roomType, manager) { }
 
     private BoardTables Tables => BoardTables.ForZelvak(roomType);

@@ -1,4 +1,5 @@
 using Zelvak.Engine;
+using Zelvak.Foundation;
 using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
 using Zelvak.Rules;
@@ -32,9 +33,6 @@ public static class Network
     public static INetworkMatch Match { get; set; } = new UnwiredServices.Match();
     public static INetworkToasts Toasts { get; set; } = new UnwiredServices.Toasts();
     public static INetworkDialogs Dialogs { get; set; } = new UnwiredServices.Dialogs();
-
-    /// <summary>Client protocol version sent in the router join.</summary>
-    public const int ClientVersion = 15;
 
     static Network() => Host.Resetting += ResetForNewHost;
 
@@ -83,20 +81,45 @@ public static class Network
     /// <summary>Sends the router join; the session manager calls it when a connection opens.</summary>
     public static void JoinRouter()
     {
+        var device = DeviceManager.Instance;
+        if (device == null)
+            return;
         var join = new RouterJoin
         {
-            userId = SessionPrefs.GetString(SessionPrefs.UserId, ""),
-            deviceId = SessionDevice.GetDeviceId(),
-            clientVersion = SessionDevice.ClientVersion(),
-            os = SessionDevice.Os(),
-            fbid = SessionPrefs.GetString(SessionPrefs.Fbid, ""),
+            userId = PrefsStore.GetString(Prefs.UserId, ""),
+            deviceId = device.GetDeviceId(),
+            clientVersion = device.ClientVersion(),
+            os = device.Os(),
+            fbid = PrefsStore.GetString(Prefs.Fbid, ""),
         };
         var message = new RouterJoinMessage { Payload = join, RouterHeader = RouterHeaders.Join, PayloadURI = null, Sequence = 0 };
         SendMessageToRouter(message, true);
     }
 
     /// <summary>Called by the session manager for every scheduled reconnect attempt.</summary>
-    public static void OnReconnect(bool hbMissed, int reconnect) => ReconnectHandler?.Invoke(hbMissed, reconnect);
+    public static void OnReconnect(bool hbMissed, int reconnect) =>
+        Raise(ReconnectHandler, h => h(hbMissed, reconnect), nameof(ReconnectHandler));
+
+    /// <summary>
+    /// Runs every subscriber of a hook in the order they were added; one that throws is logged and
+    /// the others still run.
+    /// </summary>
+    static void Raise<T>(T? hook, Action<T> call, string name) where T : Delegate
+    {
+        if (hook == null)
+            return;
+        foreach (var subscriber in hook.GetInvocationList())
+        {
+            try
+            {
+                call((T)subscriber);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "network: a " + name + " subscriber failed");
+            }
+        }
+    }
 
     /// <summary>Routes one received message (every frame but a heartbeat) by its router header.</summary>
     public static void Data(Message msg, byte[] data)
@@ -113,7 +136,7 @@ public static class Network
                 OpenReplacedDialog();
                 return;
             case RouterHeaders.JoinAck:
-                RouterJoinAckHandler?.Invoke();
+                Raise(RouterJoinAckHandler, h => h(), nameof(RouterJoinAckHandler));
                 Account.FetchUser();
                 return;
             case RouterHeaders.Invite:
@@ -132,13 +155,13 @@ public static class Network
         if (msg.PayloadURI == PayloadCodes.GameIn.RoomCheckAck && RoomCheckAckHandler is { } checkHook)
         {
             if (DecodePayload<RoomCheckAckMessage>(msg, data) is { Payload: { } ack })
-                checkHook(ack);
+                Raise(checkHook, h => h(ack), nameof(RoomCheckAckHandler));
             return;
         }
         if (msg.PayloadURI == PayloadCodes.GameIn.RoomJoinAck && RoomJoinAckHandler is { } joinHook)
         {
             if (DecodePayload<RoomJoinAckMessage>(msg, data) is { Payload: { } ack })
-                joinHook(ack);
+                Raise(joinHook, h => h(ack), nameof(RoomJoinAckHandler));
             return;
         }
         Match.OnMessage(msg.Sequence, msg.PayloadURI, data);

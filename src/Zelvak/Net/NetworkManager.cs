@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Net;
 using Zelvak.Engine;
+using Zelvak.Foundation;
 using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
 
@@ -18,7 +19,7 @@ namespace Zelvak.Net;
 /// under the queue lock and runs them after releasing it, so a callback may take the address
 /// lock (for example by asking for a connection) without any risk of deadlock.
 /// </remarks>
-public sealed class NetworkManager : Component
+public sealed class NetworkManager : Singleton<NetworkManager>
 {
     public enum State
     {
@@ -43,8 +44,6 @@ public sealed class NetworkManager : Component
     const float MaxReconnectDelay = 3f;
     const int MaxDrainRounds = 64;
 
-    static NetworkManager? instance;
-
     readonly Random rand = new();
     readonly object ipAddressLock = new();
     string host = NetworkSettings.DefaultHost;
@@ -68,25 +67,6 @@ public sealed class NetworkManager : Component
     DelayedCall? pendingAttempt;
     readonly AutoResetEvent eventQueued = new(false);
 
-    static NetworkManager() => Host.Resetting += () => instance = null;
-
-    /// <summary>The manager, created on first use on a scene object kept across scene loads; null once the application quits.</summary>
-    public static NetworkManager? Instance
-    {
-        get
-        {
-            if (Application.IsQuitting)
-                return null;
-            if (instance == null || instance.IsDestroyed)
-            {
-                var node = new Node(nameof(NetworkManager));
-                Node.DontDestroyOnLoad(node);
-                instance = node.AddComponent<NetworkManager>();
-            }
-            return instance;
-        }
-    }
-
     /// <summary>Resolves host names; replaceable so tests can make resolution fail.</summary>
     internal static Func<string, Task<IPAddress[]>> Resolver = h => Dns.GetHostAddressesAsync(h);
 
@@ -101,27 +81,31 @@ public sealed class NetworkManager : Component
 
     internal int QueuedSends => sendQueue.Count;
 
-    public override void Awake()
+    internal NetworkClient? CurrentClient => m_curClient;
+
+    protected override void SetUp()
     {
+        base.SetUp();
+        if (!IsKeptInstance)
+            return;
         host = NetworkSettings.Host;
         port = NetworkSettings.Port;
         altPort = NetworkSettings.AltPort;
-        int stored = SessionPrefs.GetInt(SessionPrefs.CurrentPort, port);
+        int stored = PrefsStore.GetInt(Prefs.CurrentPort, port);
         currentPort = stored == altPort ? altPort : port;
         Host.BeforeUpdate.Add(FrameStep);
         StartResolve();
     }
 
-    public override void OnDestroy()
+    protected override void TearDown()
     {
+        base.TearDown();
         Host.BeforeUpdate.Remove(FrameStep);
         destroyed = true;
         generation++;
         CloseClients();
         StopHeartbeat();
         CancelPendingAttempt();
-        if (ReferenceEquals(instance, this))
-            instance = null;
     }
 
     // ---- called by Network -------------------------------------------------------------------
@@ -359,7 +343,7 @@ public sealed class NetworkManager : Component
         // The missed-heartbeat count is not reset here: it runs from the start of the attempt, so a
         // connection that never hears a heartbeat is given up 15 s after the attempt began.
         m_reconnect = 0;
-        SessionPrefs.SetInt(SessionPrefs.CurrentPort, currentPort);
+        PrefsStore.SetInt(Prefs.CurrentPort, currentPort);
         sendQueue.Clear();
         Log.Info("network: connected on port " + currentPort);
         Network.JoinRouter();

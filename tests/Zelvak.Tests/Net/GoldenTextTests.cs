@@ -16,15 +16,9 @@ public class GoldenTextTests
             .Where(line => line.Length > 0 && !line.StartsWith('#'))
             .ToDictionary(line => line[..line.IndexOf(' ')], line => line[(line.IndexOf(' ') + 1)..]));
 
-    public static IEnumerable<Type> RecordTypes() =>
-        GeneratedResolverGetFormatterHelper.RegisteredTypes.Where(t => !t.IsArray && !t.IsGenericType);
+    private static IEnumerable<Type> RecordTypes() => Untyped.RecordTypes();
 
-    public static TheoryData<Type> Records()
-    {
-        var data = new TheoryData<Type>();
-        foreach (var type in RecordTypes()) data.Add(type);
-        return data;
-    }
+    public static TheoryData<Type> Records() => Untyped.Records();
 
     [Theory]
     [MemberData(nameof(Records))]
@@ -51,11 +45,7 @@ public class GoldenTextTests
         Assert.Equal(RecordTypes().Select(t => t.Name).Order(), Golden.Value.Keys.Order());
     }
 
-    private static string Encode(Type type, object? value)
-    {
-        var serialize = typeof(JsonCodec).GetMethod(nameof(JsonCodec.EncodeToString))!.MakeGenericMethod(type);
-        return (string)serialize.Invoke(null, [value])!;
-    }
+    private static string Encode(Type type, object? value) => Untyped.EncodeToString(type, value);
 
     private static void Rewrite()
     {

@@ -19,6 +19,34 @@ internal static class RecordFiller
         return record;
     }
 
+    /// <summary>
+    /// A record at the edges of every value kind: the extremes of the integers, floats at both
+    /// ends of their range, empty and awkward text, empty collections and nested defaults.
+    /// Odd and even members take opposite ends.
+    /// </summary>
+    public static object FillExtremes(Type type, int depth = 0)
+    {
+        object record = Activator.CreateInstance(type)!;
+        int i = 0;
+        foreach (var field in KeyedFields(type))
+            field.SetValue(record, Extreme(field.FieldType, ++i % 2 == 0, depth));
+        return record;
+    }
+
+    private static object? Extreme(Type t, bool high, int depth)
+    {
+        if (t == typeof(int)) return high ? int.MaxValue : int.MinValue;
+        if (t == typeof(long)) return high ? long.MaxValue : long.MinValue;
+        if (t == typeof(float)) return high ? float.MaxValue : -float.Epsilon;
+        if (t == typeof(bool)) return high;
+        if (t == typeof(string)) return high ? "" : "\u0000\"\\/\t\u001f\u007f é محمد গেম 🎲 `";
+        if (t == typeof(Dictionary<int, int>)) return new Dictionary<int, int> { [int.MinValue] = int.MaxValue };
+        if (t == typeof(Dictionary<string, string>)) return high ? new Dictionary<string, string>() : new() { [""] = "", ["🎲"] = null! };
+        if (t.IsArray) return Array.CreateInstance(t.GetElementType()!, 0);
+        if (t.IsGenericType) return Activator.CreateInstance(t);
+        return depth > 2 ? null : FillExtremes(t, depth + 1);
+    }
+
     /// <summary>Public keyed fields in codec order: own fields first, then the base class's.</summary>
     public static IEnumerable<FieldInfo> KeyedFields(Type type)
     {

@@ -359,11 +359,13 @@ public class MatchStateTests
     [InlineData(true, "ALAL", true)] // a whole team left
     [InlineData(true, "LAAA", false)]
     [InlineData(true, "LLAA", false)] // one of each team left
+    [InlineData(true, "A-A-", false)] // one team seated so far
     public void IsGameOverOnceTheMatchIsDecided(bool teamup, string states, bool expected)
     {
         var data = NewData(teamup ? GameMode.Teamup : GameMode.FourPlayer, teamup);
         for (int s = 0; s < 4; s++)
         {
+            if (states[s] == '-') continue;
             var p = data.AddPlayer(Info(s, "p" + s), GameType.Zelvak, 99)!;
             p.playerState = states[s] switch { 'L' => PlayerState.Left, 'C' => PlayerState.Completed, _ => PlayerState.Active };
         }

@@ -1,3 +1,4 @@
+using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
 using Zelvak.Rules;
 using Zelvak.Rules.Harness;
@@ -59,6 +60,31 @@ public class ZelvakTurnFlowTests
 
         h.TurnSwitch(2, 1, 2);
         Assert.Equal(PlayerState.DiceRoll, h.Player(2).playerState);
+    }
+
+    [Fact]
+    public void TheTurnMessagesGoOutWithTheirWireKeysAndNumbers()
+    {
+        var h = TwoSeats(mine: [5, 20]);
+        h.Start(0, 3, 4);
+        h.TapDice();
+        h.FinishRoll(10f);
+        h.Board.UndoOpen = false; // the player took the offer
+        h.Engine.Undo(true);
+        h.ReceiveUndoAck(new UndoAck { activeIndex = 0, numDices = 2, dices = [3, 4, 6] });
+        h.FinishRoll(3f);
+        h.Engine.TokenClicked(0, 1, 4);
+        h.FinishMove();
+        h.Engine.TokenClicked(0, 0, 3);
+        h.FinishMove();
+        h.TurnSwitch(0);
+        Assert.Null(h.TapDice());
+
+        var sent = h.Manager.Sent;
+        Assert.Equal("{\"PY\":{\"AI\":0,\"ND\":2},\"RH\":\"ga\",\"PU\":\"UN\",\"SQ\":1}", JsonCodec.EncodeToString((UndoMessage)sent[0]));
+        Assert.Equal("{\"PY\":{\"TI\":1,\"AI\":0,\"NM\":4,\"SP\":20},\"RH\":\"ga\",\"PU\":\"TM\",\"SQ\":2}", JsonCodec.EncodeToString((TokenMoveMessage)sent[1]));
+        Assert.Equal("{\"PY\":{\"AI\":0,\"ND\":2},\"RH\":\"ga\",\"PU\":\"FD\",\"SQ\":4}", JsonCodec.EncodeToString((FetchDiceMessage)sent[3]));
+        Assert.Equal("UN,TM,TM,FD", Codes(h));
     }
 
     [Fact]

@@ -214,4 +214,22 @@ public class NetworkClientTests
         c.sendInProgress = false;
         Assert.False(c.IsSendInProgress());
     }
+
+    [Fact]
+    public void SendingOnAResetConnectionEndsInTheErrorEvent()
+    {
+        using var open = new OpenClient();
+        var (probe, link) = (open.Probe, open.Link);
+        link.Reset();
+        var events = new List<string>();
+        for (int i = 0; i < 50 && !events.Contains("error"); i++)
+        {
+            probe.Client.Send("{\"n\":" + i + "}");
+            string e = probe.Next(TimeSpan.FromMilliseconds(50));
+            if (e != "timeout")
+                events.Add(e);
+        }
+        Assert.Contains("error", events);
+        Assert.False(probe.Client.IsSendInProgress());
+    }
 }

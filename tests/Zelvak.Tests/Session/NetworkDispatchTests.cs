@@ -95,6 +95,16 @@ public class NetworkDispatchTests : IDisposable
         Assert.Equal(["hook1", "hook2", "fetch-user"], fakes.Calls);
     }
 
+    [Fact]
+    public void AFailingRejoinHookDoesNotStopTheOthersOrTheUserFetch()
+    {
+        NetworkFacade.RouterJoinAckHandler += () => throw new InvalidOperationException("rejoin failed");
+        NetworkFacade.RouterJoinAckHandler += () => fakes.Calls.Add("hook2");
+        Deliver("{\"RH\":\"ja\",\"PU\":\"\",\"SQ\":0}");
+        Assert.Equal(["hook2", "fetch-user"], fakes.Calls);
+        Assert.Contains(logLines, l => l.Contains("RouterJoinAckHandler subscriber failed"));
+    }
+
     [Theory]
     [InlineData(1, "INVITED_YOU")]
     [InlineData(2, "INVITED_YOU")]

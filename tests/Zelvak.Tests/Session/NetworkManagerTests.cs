@@ -1,3 +1,4 @@
+using Zelvak.Foundation;
 using System.Net;
 using Zelvak.Net;
 using Zelvak.Tests.Engine;
@@ -33,7 +34,7 @@ public class NetworkManagerTests
         var link = h.AcceptOn(peer);
         Assert.True(h.Pump(() => h.Manager.CurrentState == NetworkManager.State.Connected));
 
-        string deviceId = Zelvak.Engine.Device.UniqueIdentifier;
+        string deviceId = SessionHarness.DeviceId;
         Assert.Equal("{\"PY\":{\"UI\":\"\",\"DI\":\"" + deviceId + "\",\"os\":0,\"cv\":15,\"fbid\":\"\"},\"RH\":\"jo\",\"PU\":null,\"SQ\":0}", h.Read(link));
 
         Zelvak.Net.Network.SendMessageToRouter(new Zelvak.Net.Records.Message { RouterHeader = "us", PayloadURI = "early" });
@@ -161,7 +162,7 @@ public class NetworkManagerTests
         Assert.Equal(peer.Port, h.Manager.CurrentPort);
         h.Read(link);
         Assert.True(h.Pump(() => h.Manager.CurrentState == NetworkManager.State.Connected));
-        Assert.Equal(peer.Port, SessionPrefs.GetInt(SessionPrefs.CurrentPort, 0));
+        Assert.Equal(peer.Port, PrefsStore.GetInt(Prefs.CurrentPort, 0));
         Assert.Equal(0, h.Manager.ReconnectCount);
     }
 
@@ -175,7 +176,7 @@ public class NetworkManagerTests
         using var alt = new ScriptedPeer();
         using var h = new SessionHarness(main.Port, alt.Port);
         int value = stored switch { "alt" => alt.Port, "main" => main.Port, _ => 8 };
-        SessionPrefs.SetInt(SessionPrefs.CurrentPort, value);
+        PrefsStore.SetInt(Prefs.CurrentPort, value);
         Zelvak.Net.Network.Connect();
         var expected = altFirst ? alt : main;
         var link = h.AcceptOn(expected);
@@ -303,5 +304,102 @@ public class NetworkManagerTests
         lock (h.LogLines)
             Assert.DoesNotContain(h.LogLines, l => l.Contains("TOKEN-7788") || l.Contains("[1,2"));
         Assert.True(Zelvak.Net.Network.IsConnected());
+    }
+
+    [Fact]
+    public void DataFromTheConnectionGivenUpAfterAHeartbeatLossIsDroppedAndClosesIt()
+    {
+        using var peer = new ScriptedPeer();
+        using var h = new SessionHarness(peer.Port, 1);
+        var old = Join(h, peer);
+        h.RunSeconds(15.5f);
+        var fresh = h.AcceptOn(peer, 10);
+        Assert.StartsWith("{\"PY\":", h.Read(fresh));
+        old.SendJson(Bare("us", "stale"));
+        h.Pump(() => false, 10);
+        Assert.True(old.WaitClosed());
+        Assert.DoesNotContain("account:stale", h.Fakes.Calls);
+        fresh.SendJson(JoinAck);
+        Assert.True(h.Pump(() => Zelvak.Net.Network.IsConnected()));
+    }
+
+    [Fact]
+    public void AReloadStopsReconnectingAndTheNextConnectUsesTheKnownAddresses()
+    {
+        using var peer = new ScriptedPeer();
+        using var h = new SessionHarness(peer.Port, 1);
+        var attempts = 0;
+        Zelvak.Net.Network.ReconnectHandler += (_, _) => attempts++;
+        var link = Join(h, peer);
+        Zelvak.Net.Network.Reload();
+        Assert.True(link.WaitClosed());
+        h.RunSeconds(30);
+        Assert.Equal(0, attempts);
+        Assert.Equal(NetworkManager.State.None, h.Manager.CurrentState);
+
+        Zelvak.Net.Network.Connect();
+        Assert.Equal(NetworkManager.State.Connecting, h.Manager.CurrentState);
+        var again = h.AcceptOn(peer, 10);
+        Assert.StartsWith("{\"PY\":", h.Read(again));
+    }
+
+    [Fact]
+    public void ConnectingAgainFromInsideASocketEventDoesNotHang()
+    {
+        using var peer = new ScriptedPeer();
+        using var h = new SessionHarness(peer.Port, 1);
+        var attempts = new List<int>();
+        Zelvak.Net.Network.ReconnectHandler += (_, n) =>
+        {
+            attempts.Add(n);
+            Zelvak.Net.Network.Connect();
+        };
+        var link = Join(h, peer);
+        link.Close();
+        var again = h.AcceptOn(peer);
+        Assert.StartsWith("{\"PY\":", h.Read(again));
+        Assert.Equal([1], attempts);
+    }
+
+    [Fact]
+    public void BehindASendInProgressMessagesQueueAndLeaveOnePerFrame()
+    {
+        using var peer = new ScriptedPeer();
+        using var h = new SessionHarness(peer.Port, 1);
+        var link = Join(h, peer);
+        var client = h.Manager.CurrentClient!;
+        client.sendInProgress = true;
+        for (int i = 1; i <= 3; i++)
+            Zelvak.Net.Network.SendMessageToRouter(new Zelvak.Net.Records.Message { RouterHeader = "us", PayloadURI = "n" + i });
+        h.Host.RunFrame();
+        Assert.Equal(3, h.Manager.QueuedSends);
+        client.sendInProgress = false;
+        for (int left = 2; left >= 0; left--)
+        {
+            h.Host.RunFrame();
+            Assert.Equal(left, h.Manager.QueuedSends);
+            SpinWait.SpinUntil(() => !client.IsSendInProgress(), ScriptedPeer.Timeout);
+        }
+        Assert.Equal(Bare("us", "n1"), h.Read(link));
+        Assert.Equal(Bare("us", "n2"), h.Read(link));
+        Assert.Equal(Bare("us", "n3"), h.Read(link));
+    }
+
+    [Fact]
+    public void TextsStillQueuedWhenTheConnectionDropsAreNeverSent()
+    {
+        using var peer = new ScriptedPeer();
+        using var h = new SessionHarness(peer.Port, 1);
+        var link = Join(h, peer);
+        h.Manager.CurrentClient!.sendInProgress = true;
+        Zelvak.Net.Network.SendMessageToRouter(new Zelvak.Net.Records.Message { RouterHeader = "us", PayloadURI = "lost" });
+        link.Close();
+        var again = h.AcceptOn(peer);
+        Assert.StartsWith("{\"PY\":", h.Read(again));
+        again.SendJson(JoinAck);
+        Assert.True(h.Pump(() => Zelvak.Net.Network.IsConnected()));
+        Zelvak.Net.Network.SendMessageToRouter(new Zelvak.Net.Records.Message { RouterHeader = "us", PayloadURI = "next" });
+        Assert.Equal(Bare("us", "next"), h.Read(again));
+        Assert.Equal(0, h.Manager.QueuedSends);
     }
 }

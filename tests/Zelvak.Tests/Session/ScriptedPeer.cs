@@ -130,6 +130,13 @@ sealed class ScriptedPeer : IDisposable
         }
 
         public void Close() => client.Close();
+
+        /// <summary>Aborts the connection: the client sees a reset, not an orderly end.</summary>
+        public void Reset()
+        {
+            client.LingerState = new System.Net.Sockets.LingerOption(true, 0);
+            client.Close();
+        }
     }
 
     public static byte[] Frame(string json) =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zelvak.Engine;
+using Zelvak.Foundation;
 using Zelvak.Net;
 
 namespace Zelvak.Tests.Session;
@@ -14,10 +15,18 @@ sealed class SessionHarness : IDisposable
     public readonly HeadlessHost Host;
     public readonly SessionFakes Fakes;
     public readonly List<string> LogLines = [];
+    public readonly string DataDir;
+
+    /// <summary>The device identifier every session test reports.</summary>
+    public const string DeviceId = "5e55101d0e71ce";
 
     public SessionHarness(int port, int altPort, string host = "127.0.0.1")
     {
         Host = new HeadlessHost();
+        DataDir = Directory.CreateTempSubdirectory("zelvak-session-").FullName;
+        Settings.Set("data-dir", DataDir);
+        DeviceManager.PlatformIdOverride = DeviceId;
+        PrefsStore.Unload();
         Settings.Set(NetworkSettings.HostSetting, host);
         Settings.Set(NetworkSettings.PortSetting, port.ToString(CultureInfo.InvariantCulture));
         Settings.Set(NetworkSettings.AltPortSetting, altPort.ToString(CultureInfo.InvariantCulture));
@@ -69,6 +78,15 @@ sealed class SessionHarness : IDisposable
     {
         Network.Reload();
         Log.Sink = null;
+        PrefsStore.Unload();
+        DeviceManager.PlatformIdOverride = null;
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
         Settings.Set(NetworkSettings.HostSetting, null);
         Settings.Set(NetworkSettings.PortSetting, null);
         Settings.Set(NetworkSettings.AltPortSetting, null);

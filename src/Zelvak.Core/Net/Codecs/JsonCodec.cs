@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Reflection;
 using System.Text;
 using System.Text.Json;
 
@@ -23,6 +24,8 @@ public static class JsonCodec
 
     private static readonly ConcurrentDictionary<Type, Func<ReadOnlyMemory<byte>, object?>> UntypedDecoders = new();
 
+    private static readonly ConcurrentDictionary<Type, Action<JsonWriter, object>> UntypedEncoders = new();
+
     /// <summary>The installed default: built-in codecs first, then <see cref="GeneratedResolver"/>.</summary>
     public static IJsonFormatterResolver Resolver => DefaultResolver.Instance;
 
@@ -43,8 +46,23 @@ public static class JsonCodec
     public static IJsonFormatter<T> FormatterOf<T>() =>
         Resolver.GetFormatter<T>() ?? throw new CodecException($"no codec for type {typeof(T).Name}");
 
-    /// <summary>Writes one value into a caller's writer (reusable: nothing is allocated once it has grown).</summary>
-    public static void Serialize<T>(JsonWriter writer, T value) => FormatterOf<T>().Serialize(writer, value, Resolver);
+    /// <summary>
+    /// Writes one value into a caller's writer (reusable: nothing is allocated once it has grown).
+    /// A record is written with the codec of its run-time type, so a message handed over as a
+    /// plain <c>Message</c> still carries its payload.
+    /// </summary>
+    public static void Serialize<T>(JsonWriter writer, T value)
+    {
+        if (!typeof(T).IsValueType && value is not null && value.GetType() != typeof(T))
+        {
+            UntypedEncoders.GetOrAdd(value.GetType(), static t =>
+                (Action<JsonWriter, object>)Delegate.CreateDelegate(typeof(Action<JsonWriter, object>),
+                    typeof(JsonCodec).GetMethod(nameof(SerializeBoxed), BindingFlags.NonPublic | BindingFlags.Static)!
+                        .MakeGenericMethod(t)))(writer, value);
+            return;
+        }
+        FormatterOf<T>().Serialize(writer, value, Resolver);
+    }
 
     /// <summary>The UTF-8 JSON bytes of a value.</summary>
     public static byte[] Encode<T>(T value)
@@ -111,7 +129,7 @@ public static class JsonCodec
         var decode = UntypedDecoders.GetOrAdd(type, static t =>
             (Func<ReadOnlyMemory<byte>, object?>)Delegate.CreateDelegate(
                 typeof(Func<ReadOnlyMemory<byte>, object?>),
-                typeof(JsonCodec).GetMethod(nameof(DecodeBoxed), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+                typeof(JsonCodec).GetMethod(nameof(DecodeBoxed), BindingFlags.NonPublic | BindingFlags.Static)!
                     .MakeGenericMethod(t)));
         try
         {
@@ -128,6 +146,8 @@ public static class JsonCodec
     }
 
     private static object? DecodeBoxed<T>(ReadOnlyMemory<byte> utf8) => Decode<T>(utf8.Span);
+
+    private static void SerializeBoxed<T>(JsonWriter writer, object value) => FormatterOf<T>().Serialize(writer, (T)value, Resolver);
 
     private static JsonWriter Scratch()
     {

@@ -75,26 +75,28 @@ public sealed class JsonWriter
     public void WriteSingle(float value)
     {
         if (float.IsNaN(value) || value == 0f) { WriteByte((byte)'0'); return; }
+        // Every integer up to 2^24 is exact and is its own shortest form.
+        if (MathF.Abs(value) <= 16777216f && value == MathF.Floor(value)) { WriteInt32((int)value); return; }
         if (float.IsPositiveInfinity(value)) value = float.MaxValue;
         else if (float.IsNegativeInfinity(value)) value = float.MinValue;
 
         // Shortest round-trip digits and exponent from the runtime's "R" form.
-        Span<char> text = stackalloc char[32];
+        Span<byte> text = stackalloc byte[32];
         value.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture);
-        Span<byte> digits = stackalloc byte[12];
+        Span<byte> digits = stackalloc byte[32];
         int digitCount = 0, pointPos = -1, exponent = 0, i = 0;
-        bool negative = text[0] == '-';
+        bool negative = text[0] == (byte)'-';
         if (negative) i = 1;
         for (; i < n; i++)
         {
-            char c = text[i];
-            if (c == '.') { pointPos = digitCount; continue; }
-            if (c == 'E' || c == 'e')
+            byte c = text[i];
+            if (c == (byte)'.') { pointPos = digitCount; continue; }
+            if (c == (byte)'E' || c == (byte)'e')
             {
-                exponent = int.Parse(text[(i + 1)..n], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+                Utf8Parser.TryParse(text[(i + 1)..n], out exponent, out _);
                 break;
             }
-            digits[digitCount++] = (byte)c;
+            digits[digitCount++] = c;
         }
         if (pointPos < 0) pointPos = digitCount;
         // Strip leading zeros (0.0001 → digits "00001"), adjusting the point.
