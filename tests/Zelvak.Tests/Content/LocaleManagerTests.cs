@@ -2,10 +2,10 @@ using System.Globalization;
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation;
-using Zelvak.Foundation.Locale;
+using Zelvak.Foundation.Localisation;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Foundation;
-using LocaleLabel = Zelvak.Foundation.Locale.Locale;
+using Zelvak.Foundation.Localisation;
 
 namespace Zelvak.Tests.Content;
 
@@ -188,7 +188,7 @@ public sealed class LocaleManagerTests : IDisposable
     {
         Choose(Lang.Spanish);
         var (node, label) = LabelNode("HI", active: false);
-        var locale = node.AddComponent<LocaleLabel>();
+        var locale = node.AddComponent<Locale>();
         node.SetActive(true);
 
         Assert.Equal("HI", locale.GetLocaleTag());
@@ -202,7 +202,7 @@ public sealed class LocaleManagerTests : IDisposable
     {
         Choose(Lang.English);
         var (node, label) = LabelNode();
-        var locale = node.AddComponent<LocaleLabel>();
+        var locale = node.AddComponent<Locale>();
         locale.secondaryFont = true;
         locale.SetLocaleText(LocaleTags.CLOSE);
         Assert.Equal("Close", label.Text);
@@ -227,7 +227,7 @@ public sealed class LocaleManagerTests : IDisposable
     {
         Choose(Lang.English);
         var (node, label) = LabelNode("old");
-        var locale = node.AddComponent<LocaleLabel>();
+        var locale = node.AddComponent<Locale>();
         locale.SetLocaleText("");
         Assert.Equal("", label.Text);
     }

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Zelvak.Foundation.Locale;
+using Zelvak.Foundation.Localisation;
 
 namespace Zelvak.Tests.Content;
 
@@ -85,9 +85,7 @@ public partial class LocaleTableTests
         foreach (var (tag, row) in Rows())
         {
             Assert.False(VxLangHelper.HasArabicCharacters(row.GetProperty("ur").GetString()), $"{tag}: Urdu must be Latin");
-            var arabic = row.GetProperty("ar").GetString()!;
-            if (tag is not "OK" and not "LOL")
-                Assert.True(VxLangHelper.HasArabicCharacters(arabic), $"{tag}: Arabic text is not Arabic");
+            Assert.True(VxLangHelper.HasArabicCharacters(row.GetProperty("ar").GetString()), $"{tag}: Arabic text is not Arabic");
         }
     }
 }

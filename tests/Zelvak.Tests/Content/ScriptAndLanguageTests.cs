@@ -1,4 +1,4 @@
-using Zelvak.Foundation.Locale;
+using Zelvak.Foundation.Localisation;
 
 namespace Zelvak.Tests.Content;
 

@@ -1,4 +1,4 @@
-namespace Zelvak.Foundation.Locale;
+namespace Zelvak.Foundation.Localisation;
 
 /// <summary>Script detection for free text, and the fast-chat phrases sent as locale tags.</summary>
 public static class VxLangHelper

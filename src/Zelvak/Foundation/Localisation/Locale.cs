@@ -1,4 +1,4 @@
-namespace Zelvak.Foundation.Locale;
+namespace Zelvak.Foundation.Localisation;
 
 /// <summary>
 /// A label that shows a locale tag in the interface language and its font, and shows it again

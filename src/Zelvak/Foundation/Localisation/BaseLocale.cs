@@ -1,7 +1,7 @@
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
 
-namespace Zelvak.Foundation.Locale;
+namespace Zelvak.Foundation.Localisation;
 
 /// <summary>
 /// Base of the localised labels: finds the label of its own node when it wakes and knows which

@@ -1,4 +1,4 @@
-namespace Zelvak.Foundation.Locale;
+namespace Zelvak.Foundation.Localisation;
 
 /// <summary>
 /// The locale tags that the client's own code shows, as constants, so that a mistyped tag fails

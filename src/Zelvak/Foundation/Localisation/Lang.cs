@@ -1,4 +1,4 @@
-namespace Zelvak.Foundation.Locale;
+namespace Zelvak.Foundation.Localisation;
 
 /// <summary>
 /// Interface languages (English to Spanish) and the extra scripts of free text (Bengali, and

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Zelvak.Foundation.Locale;
+namespace Zelvak.Foundation.Localisation;
 
 // The fixed tables of localisation: language codes, fonts per script, and the language picked
 // on first start. Pure functions, so screens and tests can use them without the manager.

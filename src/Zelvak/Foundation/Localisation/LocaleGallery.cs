@@ -5,7 +5,7 @@ using Zelvak.Engine.Text;
 using Zelvak.Engine.UI;
 using Color = Zelvak.Engine.Color;
 
-namespace Zelvak.Foundation.Locale;
+namespace Zelvak.Foundation.Localisation;
 
 /// <summary>
 /// A developer scene ("--scene LocaleGallery") that shows one locale text in each interface

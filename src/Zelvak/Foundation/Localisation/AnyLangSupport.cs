@@ -1,4 +1,4 @@
-namespace Zelvak.Foundation.Locale;
+namespace Zelvak.Foundation.Localisation;
 
 /// <summary>
 /// A label for free text (player names, chat, quest and dice texts): its font and direction follow

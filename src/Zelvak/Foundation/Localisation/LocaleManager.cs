@@ -3,7 +3,7 @@ using Zelvak.Engine.Text;
 using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
 
-namespace Zelvak.Foundation.Locale;
+namespace Zelvak.Foundation.Localisation;
 
 /// <summary>
 /// Localisation: the locale table ("Config/locale", one row of six texts per tag), the interface
