@@ -1,6 +1,7 @@
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation.Dialogs;
+using Zelvak.Foundation.Localisation;
 using Zelvak.Net;
 using Zelvak.Tests.Engine;
 
@@ -15,7 +16,7 @@ public sealed class StandardDialogTests : IDisposable
 
     CommonModal Common => env.Hub.cachedModals[ModalNames.CommonModal].GetComponent<CommonModal>()!;
 
-    static string Text(Zelvak.Foundation.Locale.Locale? label) => label!.Node.GetComponent<Label>()!.Text;
+    static string Text(Locale? label) => label!.Node.GetComponent<Label>()!.Text;
 
     [Theory]
     [InlineData(true, true, true, true, -125f, 125f)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zelvak.Engine.UI;
+using Zelvak.Foundation.Localisation;
 using Zelvak.Foundation.Media;
 
 namespace Zelvak.Foundation.Dialogs;
@@ -34,10 +35,10 @@ public sealed class CommonModal : BaseModal
 
     /// <summary>The options of the last opening.</summary>
     public CommonModalParams? currOptions;
-    public Locale.Locale? redBtnName;
-    public Locale.Locale? greenBtnName;
-    public Locale.Locale? heading;
-    public Locale.Locale? message;
+    public Locale? redBtnName;
+    public Locale? greenBtnName;
+    public Locale? heading;
+    public Locale? message;
     public Button? greenBtn;
     public Button? redBtn;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Zelvak.Engine;
 using Zelvak.Engine.Text;
 using Zelvak.Engine.UI;
+using Zelvak.Foundation.Localisation;
 using Color = Zelvak.Engine.Color;
 
 namespace Zelvak.Foundation.Dialogs;
@@ -42,12 +43,12 @@ public static class DialogArt
     }
 
     /// <summary>A label that shows a localisation tag; <paramref name="secondary"/> picks the text font over the display font.</summary>
-    public static Locale.Locale AddTagLabel(Node parent, string name, Vector2 position, Vector2 box, float fontSize, Color color,
+    public static Locale AddTagLabel(Node parent, string name, Vector2 position, Vector2 box, float fontSize, Color color,
         bool secondary, float wrapWidth = 0)
     {
         var label = AddLabel(parent, name, position, box, fontSize, color, secondary ? "Font/Montserrat" : "Font/luckiest");
         label.WrapWidth = wrapWidth;
-        var locale = label.Node.AddComponent<Locale.Locale>();
+        var locale = label.Node.AddComponent<Locale>();
         locale.localeTag = "";
         locale.secondaryFont = secondary;
         return locale;
@@ -64,7 +65,7 @@ public static class DialogArt
     }
 
     /// <summary>A pressable button face in a colour with a darker lip below it and a tag label on it.</summary>
-    public static (Button Button, Locale.Locale Label) AddButton(Node parent, string name, Vector2 position, Vector2 size,
+    public static (Button Button, Locale Label) AddButton(Node parent, string name, Vector2 position, Vector2 size,
         Color face, Color lip, float fontSize = 36)
     {
         var node = new Node(name, parent) { LocalPosition = position, Size = size };

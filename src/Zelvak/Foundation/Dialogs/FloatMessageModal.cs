@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zelvak.Engine.Tweens;
+using Zelvak.Foundation.Localisation;
 
 namespace Zelvak.Foundation.Dialogs;
 
@@ -9,7 +10,7 @@ namespace Zelvak.Foundation.Dialogs;
 /// </summary>
 public sealed class FloatMessageModal : InstantModal
 {
-    public Locale.Locale? message;
+    public Locale? message;
     /// <summary>The rise, then the wait and the close; built once and restarted for every message.</summary>
     public Sequence? move;
     /// <summary>The growth to full size; built once and restarted for every message.</summary>

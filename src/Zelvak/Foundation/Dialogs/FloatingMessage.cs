@@ -1,5 +1,6 @@
 using Zelvak.Engine;
 using Zelvak.Engine.Animation;
+using Zelvak.Foundation.Localisation;
 
 namespace Zelvak.Foundation.Dialogs;
 
@@ -9,7 +10,7 @@ namespace Zelvak.Foundation.Dialogs;
 /// </summary>
 public sealed class FloatingMessage : Component
 {
-    public Locale.Locale? message;
+    public Locale? message;
     /// <summary>The animation with the message's clip; <see cref="clipName"/> names the clip it plays.</summary>
     public ClipAnimator? anim;
     public string clipName = "float";

@@ -3,7 +3,7 @@ using Zelvak.Engine;
 using Zelvak.Engine.Tweens;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation.Dialogs;
-using Zelvak.Foundation.Locale;
+using Zelvak.Foundation.Localisation;
 using Zelvak.Foundation.Media;
 
 namespace Zelvak.Foundation.Toasts;
@@ -24,9 +24,9 @@ public sealed class GameToast : BaseModal
     public Button? greenBtn;
     public Button? redBtn;
     public AnyLangSupport? name;
-    public Locale.Locale? message;
-    public Locale.Locale? redBtnName;
-    public Locale.Locale? greenBtnName;
+    public Locale? message;
+    public Locale? redBtnName;
+    public Locale? greenBtnName;
     public Node? betObject;
     public Label? betAmount;
     public IAvatarPicture? avatar;

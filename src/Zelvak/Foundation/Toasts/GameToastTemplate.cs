@@ -4,7 +4,7 @@ using Zelvak.Engine;
 using Zelvak.Engine.Text;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation.Dialogs;
-using Zelvak.Foundation.Locale;
+using Zelvak.Foundation.Localisation;
 using Color = Zelvak.Engine.Color;
 
 namespace Zelvak.Foundation.Toasts;
