@@ -222,4 +222,31 @@ public sealed class StandardDialogTests : IDisposable
         Assert.False(env.Hub.IsModalOpen());
         Assert.DoesNotContain(env.Logged, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void FloatingMessageShowsTheTagOfTheEventAndPlaysItsClip()
+    {
+        var holder = new Node("floating", Node.FindByPath("Canvas/ui_layer"));
+        holder.SetActive(false); // filled in first, as the scene's template would be
+        var container = new Node("container", holder);
+        var label = DialogArt.AddTagLabel(container, "message", System.Numerics.Vector2.Zero, new(600, 80), 30, Color.White, secondary: false);
+        var anim = holder.AddComponent<Zelvak.Engine.Animation.ClipAnimator>();
+        anim.AddClip(new("float", () => Zelvak.Engine.Tweens.Tween.Sequence().AppendInterval(1)));
+        var floating = holder.AddComponent<FloatingMessage>();
+        floating.container = container;
+        floating.message = label;
+        floating.anim = anim;
+        holder.SetActive(true);
+        Assert.False(container.ActiveSelf);
+
+        Zelvak.Foundation.EventManager.TriggerEvent(Zelvak.Foundation.EventNames.FloatMessage, "TURN_OVER_DD");
+        Assert.True(container.ActiveSelf);
+        Assert.Equal("TURN_OVER_DD", label.GetLocaleTag());
+        Assert.Equal("float", anim.CurrentClip);
+
+        holder.SetActive(false);
+        container.SetActive(false);
+        Zelvak.Foundation.EventManager.TriggerEvent(Zelvak.Foundation.EventNames.FloatMessage, "ERROR");
+        Assert.Equal("TURN_OVER_DD", label.GetLocaleTag());
+    }
 }
