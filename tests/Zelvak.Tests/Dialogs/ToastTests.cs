@@ -69,16 +69,27 @@ public sealed class ToastTests : IDisposable
         Assert.False(Toasts.AddNew(Toast("u1")));
     }
 
-    [Fact]
-    public void AFourthOfOneKindIsRefusedWhileOtherKindsAndNewIdsStillQueue()
+    [Theory]
+    [InlineData("", "G:a", true)]
+    [InlineData("G:a", "G:a", false)]            // already queued
+    [InlineData("G:a", "B:a", false)]            // the same id of another kind
+    [InlineData("G:a", "G:A", true)]             // ids compare case-sensitively
+    [InlineData("S:a S:b S:c", "S:d", false)]    // a fourth of one kind
+    [InlineData("S:a S:b S:c", "G:d", true)]     // other kinds still queue
+    [InlineData("S:a S:b G:c", "S:d", true)]
+    [InlineData("S:a S:b S:c", "S:a", false)]
+    public void QueueRefusesDuplicatesAndAFourthOfOneKind(string queued, string next, bool accepted)
     {
-        for (int i = 0; i < 3; i++)
-            Assert.True(Toasts.AddNew(Toast("s" + i, ToastType.Status)));
-        Assert.False(Toasts.AddNew(Toast("s3", ToastType.Status)));
-        Assert.True(Toasts.AddNew(Toast("g0", ToastType.GameInvite)));
-        Assert.False(Toasts.AddNew(Toast("g0", ToastType.BuddyRequest)));
-        Assert.False(Toasts.AddNew(Toast("S0", ToastType.Status)));
-        Assert.True(Toasts.AddNew(Toast("S0", ToastType.BuddyRequest)));
+        static GameToastParams Parse(string spec) => Toast(spec[2..], spec[0] switch
+        {
+            'S' => ToastType.Status,
+            'B' => ToastType.BuddyRequest,
+            _ => ToastType.GameInvite,
+        });
+        foreach (var spec in queued.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            Assert.True(Toasts.AddNew(Parse(spec)));
+        Assert.Equal(accepted, Toasts.AddNew(Parse(next)));
+        Assert.Equal(accepted ? next[2..] : queued.Split(' ', StringSplitOptions.RemoveEmptyEntries)[^1][2..], Toasts.toastQueue[^1].uniqueId);
     }
 
     [Fact]
