@@ -30,14 +30,13 @@ public abstract class BaseModal : Component
     /// <summary>Full-screen dimming image behind the content.</summary>
     public Image? darkBackground;
 
+    // Entry and exit tweens (killed by the next show or hide) and tweens kept for the dialog's life.
     readonly List<Tween> ownTweens = [];
+    readonly List<Tween> keptTweens = [];
     bool hidePending;
 
     /// <summary>Raised once the exit has finished and the node is detached (the hub destroys uncached dialogs here).</summary>
     internal event Action<BaseModal>? Closed;
-
-    /// <summary>True between <see cref="Hide"/> and the end of the exit.</summary>
-    public bool IsHiding => hidePending;
 
     /// <summary>Set-up on creation: looks up the optional animator. Overrides call the base first.</summary>
     public override void Awake() => animator = Node.GetComponent<ClipAnimator>();
@@ -150,14 +149,12 @@ public abstract class BaseModal : Component
         return tween;
     }
 
-    /// <summary>Like <see cref="Track{T}"/>, for tweens that live as long as the dialog and survive show and hide.</summary>
+    /// <summary>Keeps a tween that lives as long as the dialog (it survives show and hide) so it is killed when the dialog is destroyed.</summary>
     protected T Keep<T>(T tween) where T : Tween
     {
         keptTweens.Add(tween);
         return tween;
     }
-
-    readonly List<Tween> keptTweens = [];
 
     void KillTweens()
     {
