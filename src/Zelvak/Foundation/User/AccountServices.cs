@@ -92,8 +92,9 @@ public interface IPushStartup
 /// <summary>
 /// The managers of other subsystems that the account and the start-up scenes call, each behind a
 /// narrow seam that its owner fills by assigning itself here. Until then a stand-in logs what it
-/// drops (or, for the push service and the store, starts the platform service itself). An engine
-/// reset (a new test host) puts the stand-ins back.
+/// drops (or, for the push service and the store, starts the platform service itself); the dialog
+/// hub, the toast queue and the object pool are reached directly. An engine reset (a new test
+/// host) puts the defaults back.
 /// </summary>
 public static class AccountServices
 {
@@ -104,12 +105,12 @@ public static class AccountServices
     public static IAccountPurchases Purchases { get; set; } = new Unwired.Purchases();
     public static IAccountWaitlist Waitlist { get; set; } = new Unwired.Waitlist();
     public static IAccountFriends Friends { get; set; } = new Unwired.Friends();
-    public static IAccountDialogs Dialogs { get; set; } = new Unwired.Dialogs();
+    public static IAccountDialogs Dialogs { get; set; } = new HubAccountDialogs();
     public static IPushStartup Push { get; set; } = new PlatformPushStartup();
     /// <summary>The toast queue, reset first on logout.</summary>
-    public static IReloadable Toasts { get; set; } = new Unwired.Reload("toast queue");
+    public static IReloadable Toasts { get; set; } = new HubToasts();
     /// <summary>The object pool.</summary>
-    public static IReloadable Pool { get; set; } = new Unwired.Reload("object pool");
+    public static IReloadable Pool { get; set; } = new HubPool();
     /// <summary>The match controller.</summary>
     public static IReloadable Match { get; set; } = new Unwired.Reload("match controller");
 
@@ -120,10 +121,10 @@ public static class AccountServices
         Purchases = new Unwired.Purchases();
         Waitlist = new Unwired.Waitlist();
         Friends = new Unwired.Friends();
-        Dialogs = new Unwired.Dialogs();
+        Dialogs = new HubAccountDialogs();
         Push = new PlatformPushStartup();
-        Toasts = new Unwired.Reload("toast queue");
-        Pool = new Unwired.Reload("object pool");
+        Toasts = new HubToasts();
+        Pool = new HubPool();
         Match = new Unwired.Reload("match controller");
     }
 
@@ -170,33 +171,6 @@ public static class AccountServices
             public void StatusUpdate(StatusUpdate update) { }
             public void SetGameBuddy(Dictionary<string, string>? gameBuddy) { }
             public void LoadFriends() { }
-            public void Reload() { }
-        }
-
-        public sealed class Dialogs : IAccountDialogs
-        {
-            public bool CanShowNetworkError(bool checkConnection)
-            {
-                if (Device.InternetReachable)
-                    return false;
-                Log.Warn("account: no internet (no dialog hub to say so)");
-                return true;
-            }
-
-            public void OpenCommonModal(string heading, string message, string redBtnName, string greenBtnName, Action? redBtnAction, Action? greenBtnAction, bool stubborn) =>
-                Log.Warn("account: no dialog hub for dialog " + heading + " / " + message);
-
-            public void CloseCommonModal() { }
-
-            public void OpenPaymentModal(string itemStr, GameCurrencyType type, long count, Action action)
-            {
-                // Without the dialog the purchase is still credited, as the dialog's button would.
-                Log.Info("account: no dialog hub for the purchase of " + itemStr + "; credited at once");
-                action();
-            }
-
-            public void OpenLevelupModal(int levelReached) => Log.Info("account: no dialog hub for the level-up to " + levelReached);
-
             public void Reload() { }
         }
     }

@@ -59,6 +59,7 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
         if (!IsKeptInstance)
             return;
         Network.Account = this;
+        Toasts.ToastManager.Account = new UserToastAccount();
     }
 
     /// <summary>Creates the manager (when needed) so that it receives the user and status answers.</summary>
