@@ -231,3 +231,20 @@ public class DesktopServiceTests
         Assert.False(available);
     }
 }
+
+public class SandboxTokenTests
+{
+    [Theory]
+    [InlineData("1234567", "zelvak-sandbox")]
+    [InlineData("42", "another key")]
+    public void TheLocalServerAcceptsExactlyTheTokensTheClientSandboxIssues(string id, string key)
+    {
+        var token = Zelvak.Platform.Desktop.SandboxAccount.TokenFor(id, key);
+        Assert.True(Zelvak.LocalServer.SocialSandbox.IsValid(id, token, key));
+        Assert.False(Zelvak.LocalServer.SocialSandbox.IsValid(id, token, key + "x"));
+        Assert.False(Zelvak.LocalServer.SocialSandbox.IsValid(id + "1", token, key));
+        Assert.False(Zelvak.LocalServer.SocialSandbox.IsValid(id, token[..^1], key));
+        Assert.False(Zelvak.LocalServer.SocialSandbox.IsValid(id, null, key));
+        Assert.False(Zelvak.LocalServer.SocialSandbox.IsValid("12a", Zelvak.Platform.Desktop.SandboxAccount.TokenFor("12a", key), key));
+    }
+}

@@ -16,10 +16,11 @@ public class SignInLoopbackTests : IDisposable
     readonly string serverDir = Directory.CreateTempSubdirectory("zelvak-account-server-").FullName;
     readonly LocalGameServer server;
     readonly AccountEnv env;
+    readonly List<string> serverLog = [];
 
     public SignInLoopbackTests()
     {
-        server = new LocalGameServer(new LocalServerOptions { DataDirectory = serverDir, Log = _ => { } });
+        server = new LocalGameServer(new LocalServerOptions { DataDirectory = serverDir, Log = line => { lock (serverLog) serverLog.Add(line); } });
         server.Start(IPAddress.Loopback, 0, 0);
         env = new AccountEnv(captureSends: false);
         Settings.Set(NetworkSettings.HostSetting, "127.0.0.1");
@@ -67,6 +68,53 @@ public class SignInLoopbackTests : IDisposable
         // The stand-in lobby shows the signed-in player.
         var name = Node.FindByPath("Canvas/ui_layer/header/name_text")!.GetComponent<Zelvak.Engine.UI.Label>()!;
         Assert.Equal(user.name, name.Text);
+    }
+
+    [Fact]
+    public void TheSandboxSocialAccountSignsInWithItsSocialIdAndKeepsItsAccount()
+    {
+        var file = Path.Combine(env.DataDir, "sandbox.json");
+        File.WriteAllText(file, "{\"id\":\"1234567\",\"first_name\":\"Ada\",\"email\":\"ada@example.org\"}");
+        Settings.Set(Zelvak.Platform.Desktop.SandboxSocialNetwork.AccountFileSetting, file);
+        Zelvak.Platform.PlatformServices.Social = new Zelvak.Platform.Desktop.SandboxSocialNetwork();
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        env.Host.RunFrame();
+        env.Host.Tap("Canvas/ui_layer/login_node/fb_btn");
+        Assert.True(Pump(() => SceneManager.ActiveSceneName == LoadingScene.HomeSceneName), string.Join("\n", env.Logged));
+
+        var user = env.Users.GetUser()!;
+        Assert.Equal(("1234567", "Ada"), (user.fbid, user.name));
+        Assert.Equal("1234567", server.Accounts.Find(user.id)!.Fbid);
+        Assert.True(env.Users.IsFbConnected(true));
+
+        // Logged in already, the next start connects at once and gets the same account.
+        var id = user.id;
+        env.Users.Reload();
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        Assert.True(Pump(() => env.Users.GetUser() != null && SceneManager.ActiveSceneName == LoadingScene.HomeSceneName));
+        Assert.Equal(id, env.Users.GetUser()!.id);
+        Settings.Set(Zelvak.Platform.Desktop.SandboxSocialNetwork.AccountFileSetting, null);
+    }
+
+    [Fact]
+    public void ASocialSignInWithAForgedTokenIsRefused()
+    {
+        var file = Path.Combine(env.DataDir, "sandbox.json");
+        File.WriteAllText(file, "{\"id\":\"1234567\",\"first_name\":\"Ada\"}");
+        Settings.Set(Zelvak.Platform.Desktop.SandboxSocialNetwork.AccountFileSetting, file);
+        var social = new Zelvak.Platform.Desktop.SandboxSocialNetwork();
+        Zelvak.Platform.PlatformServices.Social = social;
+        social.Init(() => { }, null);
+        social.LogInWithReadPermissions(["email"], _ => { });
+        PrefsStore.SetString(Prefs.Fbid, "7654321");
+        PrefsStore.SetString(Prefs.FbToken, social.CurrentAccessToken!.TokenString);
+
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        Assert.False(Pump(() => env.Users.GetUser() != null, 60));
+        lock (serverLog)
+            Assert.Contains(serverLog, l => l.Contains("not a valid sandbox login", StringComparison.Ordinal));
+        Assert.False(File.Exists(server.Accounts.FilePath) && File.ReadAllText(server.Accounts.FilePath).Contains("7654321"));
+        Settings.Set(Zelvak.Platform.Desktop.SandboxSocialNetwork.AccountFileSetting, null);
     }
 
     [Fact]
