@@ -22,6 +22,8 @@ internal sealed class AccountEnv : IDisposable
     public List<string> Logged { get; } = [];
     public List<Message> Sent { get; } = [];
     public List<string> Events { get; } = [];
+    public List<string> Sounds { get; } = [];
+    readonly Action<Zelvak.Engine.AudioClip?> oneShot = Zelvak.Foundation.Media.AudioManager.OneShot;
     public AccountFakes Fakes { get; } = new();
     public FakeSocialNetwork Social { get; } = new();
     public FakeDeepLinks DeepLinks { get; } = new();
@@ -50,6 +52,7 @@ internal sealed class AccountEnv : IDisposable
         PlatformServices.Notifications = Notifications;
         PlatformServices.Analytics = new FakeAnalytics();
         Fakes.Install();
+        Zelvak.Foundation.Media.AudioManager.OneShot = clip => Sounds.Add(clip?.Name.Replace("Sound/", "", StringComparison.Ordinal) ?? "?");
         if (captureSends)
             UserManager.SendHook = Sent.Add;
         StartupScenes.RegisterScenes();
@@ -118,6 +121,7 @@ internal sealed class AccountEnv : IDisposable
     {
         Network.Reload();
         TearDownScene();
+        Zelvak.Foundation.Media.AudioManager.OneShot = oneShot;
         PrefsStore.Unload();
         DeviceManager.PlatformIdOverride = null;
         Log.Sink = null;

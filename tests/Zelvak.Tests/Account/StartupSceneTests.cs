@@ -78,6 +78,7 @@ public class StartupSceneTests
 
         env.Host.Tap(Login + "/guest_btn");
 
+        Assert.Equal(["click"], env.Sounds);
         Assert.True(Shown(Loading));
         Assert.False(Shown(Login));
         Assert.Equal(("", "", "u-old"), (PrefsStore.GetString(Prefs.Fbid), PrefsStore.GetString(Prefs.Name), PrefsStore.GetString(Prefs.UserId)));
@@ -184,6 +185,7 @@ public class StartupSceneTests
         Start(env);
         env.Host.Tap(Login + "/" + button);
         Assert.Equal("NO_INTERNET", env.Fakes.Common.Single().Heading);
+        Assert.Empty(env.Sounds);
         Assert.True(Shown(Login));
         Assert.False(Connecting);
         Assert.Empty(env.Social.LoginPermissions);
