@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zelvak.Engine;
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Rules;

@@ -1,5 +1,4 @@
 using Zelvak.Engine;
-using Zelvak.Engine.UI;
 using Zelvak.Foundation.Toasts;
 using Zelvak.Net;
 using Zelvak.Rules;
