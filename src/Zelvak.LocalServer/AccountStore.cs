@@ -4,10 +4,12 @@ using System.Text.Json;
 
 namespace Zelvak.LocalServer;
 
-/// <summary>A guest account of the local server.</summary>
+/// <summary>An account of the local server: a device's guest, or a social sandbox account.</summary>
 public sealed class GuestAccount
 {
     public string UserId = "";
+    /// <summary>The social id of a social account; empty for a guest.</summary>
+    public string Fbid = "";
     public string DeviceId = "";
     public string Name = "";
     public string GameCode = "";
@@ -84,10 +86,36 @@ public sealed class AccountStore
         }
     }
 
+    /// <summary>
+    /// The account of a social id, created on its first sign-in with the given name. Each sign-in
+    /// records the device, so that the device's later joins are bound to the account.
+    /// </summary>
+    public GuestAccount FindOrCreateForSocial(string fbid, string name, string deviceId)
+    {
+        lock (gate)
+        {
+            using var fileLock = AcquireFileLock();
+            accounts = Load();
+            var account = accounts.Values.FirstOrDefault(a => a.Fbid == fbid);
+            if (account == null)
+            {
+                account = NewGuest(deviceId);
+                account.Fbid = fbid;
+                if (name.Length > 0)
+                    account.Name = name;
+                accounts[account.UserId] = account;
+                log("local server: created social account " + account.UserId);
+            }
+            account.DeviceId = deviceId;
+            Save(accounts);
+            return account.Copy();
+        }
+    }
+
     static GuestAccount? FindByDevice(Dictionary<string, GuestAccount> all, string deviceId)
     {
         foreach (var a in all.Values)
-            if (a.DeviceId == deviceId)
+            if (a.DeviceId == deviceId && a.Fbid.Length == 0)
                 return a;
         return null;
     }
@@ -126,6 +154,7 @@ public sealed class AccountStore
                 var a = new GuestAccount
                 {
                     UserId = e.GetProperty("userId").GetString() ?? "",
+                    Fbid = e.TryGetProperty("fbid", out var fbid) ? fbid.GetString() ?? "" : "",
                     DeviceId = e.GetProperty("deviceId").GetString() ?? "",
                     Name = e.GetProperty("name").GetString() ?? "",
                     GameCode = e.GetProperty("gameCode").GetString() ?? "",
@@ -169,6 +198,8 @@ public sealed class AccountStore
             {
                 w.WriteStartObject();
                 w.WriteString("userId", a.UserId);
+                if (a.Fbid.Length > 0)
+                    w.WriteString("fbid", a.Fbid);
                 w.WriteString("deviceId", a.DeviceId);
                 w.WriteString("name", a.Name);
                 w.WriteString("gameCode", a.GameCode);

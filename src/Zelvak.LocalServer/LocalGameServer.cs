@@ -14,6 +14,12 @@ public sealed class LocalServerOptions
 
     /// <summary>Where log lines go; standard error when not set.</summary>
     public Action<string>? Log;
+
+    /// <summary>
+    /// Key of the social sandbox's tokens (the client's setting "social-sandbox-key"): a sign-in
+    /// with a social id is accepted only with the token this key gives for that id.
+    /// </summary>
+    public string SocialSandboxKey = SocialSandbox.DefaultKey;
 }
 
 /// <summary>
@@ -39,7 +45,7 @@ public sealed class LocalGameServer : IDisposable
         this.options = options ?? new LocalServerOptions();
         log = this.options.Log ?? (line => Console.Error.WriteLine(line));
         Accounts = new AccountStore(this.options.DataDirectory, log);
-        session = new SessionService(Accounts, log);
+        session = new SessionService(Accounts, log, this.options.SocialSandboxKey);
     }
 
     public AccountStore Accounts { get; }

@@ -27,11 +27,14 @@ sealed class SessionService
     readonly object gate = new();
     readonly Dictionary<string, ServerConnection> signedIn = new(StringComparer.Ordinal);
 
-    public SessionService(AccountStore accounts, Action<string> log)
+    readonly string sandboxKey;
+
+    public SessionService(AccountStore accounts, Action<string> log, string sandboxKey = SocialSandbox.DefaultKey)
     {
         JsonCodec.Install();
         this.accounts = accounts;
         this.log = log;
+        this.sandboxKey = sandboxKey;
     }
 
     static string Bare(string routerHeader) =>
@@ -99,12 +102,25 @@ sealed class SessionService
 
     async Task SignIn(ServerConnection connection, byte[] json)
     {
-        if (!JsonCodec.TryDecode<UserGetMessage>(json, out _, out var error))
+        if (!JsonCodec.TryDecode<UserGetMessage>(json, out var request, out var error))
         {
             log("local server: connection " + connection.Id + " sent a user request that does not decode (" + error + "); ignored");
             return;
         }
         GuestAccount? account = connection.UserId != null ? accounts.Find(connection.UserId) : null;
+        if (request?.Payload is { fbid.Length: > 0 } social)
+        {
+            if (!SocialSandbox.IsValid(social.fbid, social.fbToken, sandboxKey) || connection.DeviceId.Length == 0)
+            {
+                log("local server: connection " + connection.Id + " sent a social sign-in that is not a valid sandbox login; refused");
+                return;
+            }
+            if (account?.Fbid != social.fbid)
+            {
+                account = accounts.FindOrCreateForSocial(social.fbid, Clean(social.name), connection.DeviceId);
+                await Bind(connection, account).ConfigureAwait(false);
+            }
+        }
         if (account == null)
         {
             if (connection.DeviceId.Length == 0)
@@ -130,7 +146,7 @@ sealed class SessionService
     {
         userId = account.UserId,
         name = account.Name,
-        fbid = "",
+        fbid = account.Fbid,
         coins = account.Coins,
         gems = account.Gems,
         xp = account.Xp,

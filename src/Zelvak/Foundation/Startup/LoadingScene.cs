@@ -1,0 +1,352 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Zelvak.Engine;
+using Zelvak.Foundation.Media;
+using Zelvak.Foundation.User;
+using Zelvak.Net;
+using Zelvak.Net.Codecs;
+using Zelvak.Net.Records;
+using Zelvak.Platform;
+
+namespace Zelvak.Foundation.Startup;
+
+/// <summary>
+/// The start-up of the client each time the loading scene starts: installs the codecs, sets the
+/// frame rate, starts the outside services, keeps the picture cache fresh, signs the player in at
+/// once when it can (a valid social login or an unfinished room) or waits for the social or guest
+/// login button, and loads the lobby when the account arrives. Exactly one of
+/// <see cref="loginNode"/> and <see cref="loadingNode"/> is shown at any time.
+/// </summary>
+public sealed class LoadingScene : Component
+{
+    public const string SceneName = "LoadingScene";
+    public const string HomeSceneName = "HomeScene";
+    public const string RewardedVideoUnit = "rewardedvideo";
+    /// <summary>Setting: the rewarded-video ad network's application key (8 hexadecimal digits).</summary>
+    public const string AdAppKeySetting = "ad-app-key";
+    public const string DefaultAdAppKey = "1d3c7a5f";
+    /// <summary>Seconds between wipes of the picture cache.</summary>
+    public const long PictureCacheLifetime = 604800;
+    public static readonly string[] ReadPermissions = ["public_profile", "email", "user_friends"];
+
+    public Node? loginNode;
+    public Node? loadingNode;
+
+    bool homeRequested;
+
+    public override void Start() => StartUp();
+
+    void StartUp()
+    {
+        _ = MainThreadDispatcher.Instance;
+        UserManager.Register();
+
+        JsonCodec.Install();
+        // Multi-touch and the screen's sleep time-out do not exist on the desktop.
+        Application.TargetFrameRate = 30;
+        AccountServices.Dialogs.Reload();
+        EventManager.StartListening(EventNames.UserGet, OnUserGet);
+
+        Step("social network", () =>
+        {
+            var social = PlatformServices.Social;
+            if (social.IsInitialized)
+            {
+                OnFBInitComplete();
+            }
+            else
+            {
+                ToggleLoadingNode(true);
+                social.Init(OnFBInitComplete, _ => { });
+            }
+        });
+        Step("deep links", () =>
+        {
+            if (PrefsStore.GetString(Prefs.BranchReferrer, "").Length == 0)
+                PlatformServices.DeepLinks.InitSession(OnReferrer);
+            else
+                PlatformServices.DeepLinks.InitSession(null);
+        });
+        Step("picture cache", WipePictureCache);
+        Step("data folders", () =>
+        {
+            Directory.CreateDirectory(Path.Combine(Device.PersistentDataPath, "download", "pics"));
+            Directory.CreateDirectory(Path.Combine(Device.PersistentDataPath, "download", "config"));
+        });
+        Audio.Paused = !PrefsStore.GetBool(Prefs.Sound, true);
+        Step("push messaging", AccountServices.Push.Initialize);
+        Step("store", AccountServices.Purchases.InitializePurchasing);
+        Step("rewarded video", () =>
+            PlatformServices.Ads.Init(Settings.Get(AdAppKeySetting, DefaultAdAppKey) ?? DefaultAdAppKey, [RewardedVideoUnit]));
+        Step("asset bundles", () => AssetManager.Instance?.Initialize());
+    }
+
+    // One failing outside service must not stop the others or the login.
+    static void Step(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "start-up: " + what);
+        }
+    }
+
+    public void ToggleLoadingNode(bool show)
+    {
+        loginNode?.SetActive(!show);
+        loadingNode?.SetActive(show);
+    }
+
+    /// <summary>The login decision, once the social network has initialised (or failed to).</summary>
+    public void OnFBInitComplete()
+    {
+        if (IsDestroyed)
+            return;
+        var social = PlatformServices.Social;
+        if (!social.IsInitialized)
+        {
+            ToggleLoadingNode(false);
+            return;
+        }
+        social.ActivateApp();
+        var user = UserManager.Instance;
+        if (user != null && user.IsFbConnected(false))
+        {
+            var token = social.CurrentAccessToken;
+            if (token != null && token.ExpirationTime >= DateTime.UtcNow)
+            {
+                ToggleLoadingNode(true);
+                Network.Connect();
+            }
+            else
+            {
+                OnFacebookBtnClicked(true);
+            }
+        }
+        else if (PrefsStore.GetString(Prefs.RoomId, "").Length > 0)
+        {
+            ToggleLoadingNode(true);
+            Network.Connect();
+        }
+        else
+        {
+            ToggleLoadingNode(false);
+        }
+    }
+
+    /// <summary>The social login button.</summary>
+    public void OnFacebookBtnClicked() => OnFacebookBtnClicked(true);
+
+    public void OnFacebookBtnClicked(bool sound)
+    {
+        if (AccountServices.Dialogs.CanShowNetworkError(false))
+        {
+            ToggleLoadingNode(false);
+            return;
+        }
+        if (sound)
+            AudioManager.Instance?.PlayEffect("click");
+        var social = PlatformServices.Social;
+        if (!social.IsInitialized)
+        {
+            ShowFacebookLoginError("FB_CON_MSG");
+            ToggleLoadingNode(false);
+            return;
+        }
+        ToggleLoadingNode(true);
+        social.LogInWithReadPermissions(ReadPermissions, FacebookResult);
+    }
+
+    public void FacebookResult(SocialResult? result)
+    {
+        if (IsDestroyed)
+            return;
+        if (!Succeeded(result))
+            return;
+        PlatformServices.Social.Graph("/me?fields=first_name,email", "GET", FacebookMe);
+    }
+
+    public void FacebookMe(SocialResult? result)
+    {
+        if (IsDestroyed)
+            return;
+        if (!Succeeded(result))
+            return;
+        var token = PlatformServices.Social.CurrentAccessToken;
+        if (token == null || string.IsNullOrEmpty(token.TokenString))
+        {
+            ToggleLoadingNode(false);
+            ShowFacebookLoginError("FB_CON_MSG");
+            return;
+        }
+        if (!TryReadProfile(result!.RawResult!, out var firstName, out var email))
+        {
+            ToggleLoadingNode(false);
+            ShowFacebookLoginError("FB_CON_MSG");
+            return;
+        }
+        PrefsStore.SetString(Prefs.Fbid, token.UserId);
+        PrefsStore.SetString(Prefs.FbToken, token.TokenString);
+        PrefsStore.SetString(Prefs.Name, firstName);
+        PrefsStore.SetString(Prefs.UserId, "");
+        if (email != null)
+            PrefsStore.SetString(Prefs.Email, email);
+        PrefsStore.Flush();
+        Network.Connect();
+    }
+
+    // No result, an error (shown in the login error dialog), a cancellation or an empty answer
+    // return to the login buttons.
+    bool Succeeded(SocialResult? result)
+    {
+        if (result == null)
+        {
+            ToggleLoadingNode(false);
+            return false;
+        }
+        if (!string.IsNullOrEmpty(result.Error))
+        {
+            ToggleLoadingNode(false);
+            ShowFacebookLoginError(result.Error);
+            return false;
+        }
+        if (result.Cancelled || string.IsNullOrEmpty(result.RawResult))
+        {
+            ToggleLoadingNode(false);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Reads "first_name" and, when present, "email" from the profile answer; false (logged) when it does not fit.</summary>
+    public static bool TryReadProfile(string raw, out string firstName, out string? email)
+    {
+        firstName = "";
+        email = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(raw);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warn("login: the profile answer is not a JSON object");
+                return false;
+            }
+            if (!root.TryGetProperty("first_name", out var name) || name.ValueKind != JsonValueKind.String)
+            {
+                Log.Warn("login: the profile answer has no first name");
+                return false;
+            }
+            firstName = name.GetString() ?? "";
+            if (root.TryGetProperty("email", out var mail))
+            {
+                if (mail.ValueKind != JsonValueKind.String)
+                {
+                    Log.Warn("login: the profile answer's e-mail is not text");
+                    return false;
+                }
+                email = mail.GetString();
+            }
+            return true;
+        }
+        catch (JsonException e)
+        {
+            Log.Warn("login: the profile answer is not JSON: " + e.Message);
+            return false;
+        }
+    }
+
+    public void ShowFacebookLoginError(string message)
+    {
+        var dialogs = AccountServices.Dialogs;
+        dialogs.OpenCommonModal("LOGIN_ERR", message, "", "OKAY", null, dialogs.CloseCommonModal, false);
+    }
+
+    /// <summary>The guest login button.</summary>
+    public void OnGuestBtnClicked()
+    {
+        if (AccountServices.Dialogs.CanShowNetworkError(false))
+            return;
+        AudioManager.Instance?.PlayEffect("click");
+        ToggleLoadingNode(true);
+        PrefsStore.SetString(Prefs.Fbid, "");
+        PrefsStore.SetString(Prefs.FbToken, "");
+        PrefsStore.SetString(Prefs.Name, "");
+        PrefsStore.SetString(Prefs.Email, "");
+        Network.Connect();
+    }
+
+    /// <summary>The account arrived: on to the lobby (once).</summary>
+    public void OnUserGet(EventData? data)
+    {
+        if (homeRequested || IsDestroyed)
+            return;
+        homeRequested = true;
+        SceneManager.LoadSceneAsync(HomeSceneName);
+    }
+
+    public override void OnApplicationPause(bool paused) => PlatformServices.Ads.OnApplicationPause(paused);
+
+    /// <summary>The deep-link service's referring link: keeps the inviting player's user id once.</summary>
+    public static void OnReferrer(LinkContent? content, LinkProperties? properties, string? error)
+    {
+        if (!string.IsNullOrEmpty(error) || content == null || !content.CustomMetadata.TryGetValue("PY", out var payload))
+            return;
+        var share = ReadReferrer(payload);
+        if (share == null || string.IsNullOrEmpty(share.userID))
+            return;
+        PrefsStore.SetString(Prefs.BranchReferrer, share.userID);
+        PrefsStore.Flush();
+    }
+
+    /// <summary>The link payload after undoing its backslash escapes, as a <see cref="BranchShare"/>; null (logged) when it does not decode.</summary>
+    public static BranchShare? ReadReferrer(string payload)
+    {
+        string json;
+        try
+        {
+            json = Regex.Unescape(payload);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Warn("deep links: the referring link's payload has a bad escape and was ignored: " + e.Message);
+            return null;
+        }
+        if (!JsonCodec.TryDecode<BranchShare>(System.Text.Encoding.UTF8.GetBytes(json), out var share, out var reason))
+        {
+            Log.Warn("deep links: the referring link's payload does not decode and was ignored: " + reason);
+            return null;
+        }
+        return share;
+    }
+
+    /// <summary>Deletes the picture cache once a week; the first start only notes the time.</summary>
+    public static void WipePictureCache()
+    {
+        var last = PrefsStore.GetLong(Prefs.PicClear, 0);
+        var now = VXTime.UnixTimeNow();
+        if (last == 0)
+        {
+            PrefsStore.SetLong(Prefs.PicClear, now);
+            PrefsStore.Flush();
+            return;
+        }
+        if (now < last + PictureCacheLifetime)
+            return;
+        PrefsStore.SetLong(Prefs.PicClear, now);
+        var pics = Path.Combine(Device.PersistentDataPath, "download", "pics");
+        try
+        {
+            if (Directory.Exists(pics))
+                Directory.Delete(pics, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn("start-up: the picture cache could not be wiped: " + e.Message);
+        }
+        PrefsStore.Flush();
+    }
+}

@@ -1,0 +1,44 @@
+namespace Zelvak.Platform;
+
+/// <summary>One consumable product of the store. Receipt and transaction id are secrets: never log them.</summary>
+public sealed class StoreProduct
+{
+    public string Id = "";
+    public string LocalizedPrice = "";
+    public string CurrencyCode = "";
+    public bool HasReceipt;
+    public string? Receipt;
+    public string? TransactionId;
+}
+
+/// <summary>What the store tells the purchase code.</summary>
+public interface IStoreListener
+{
+    void OnInitialized(IInAppStore store);
+
+    void OnInitializeFailed(string reason);
+
+    /// <summary>A paid purchase; return true when it is complete, false to keep it pending until <see cref="IInAppStore.ConfirmPendingPurchase"/>.</summary>
+    bool ProcessPurchase(StoreProduct product);
+
+    void OnPurchaseFailed(StoreProduct product, string reason);
+}
+
+/// <summary>The app store's in-app purchase service (consumable products only).</summary>
+public interface IInAppStore
+{
+    bool IsInitialized { get; }
+
+    IReadOnlyList<StoreProduct> Products { get; }
+
+    /// <summary>Purchases paid but not yet confirmed.</summary>
+    IReadOnlyList<StoreProduct> PendingPurchases { get; }
+
+    void Initialize(IReadOnlyList<string> productIds, IStoreListener listener);
+
+    StoreProduct? GetProduct(string productId);
+
+    void InitiatePurchase(string productId);
+
+    void ConfirmPendingPurchase(string productId);
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Net;
+using Zelvak.Engine;
+using Zelvak.Foundation;
+using Zelvak.Foundation.Startup;
+using Zelvak.LocalServer;
+using Zelvak.Net;
+using Zelvak.Tests.Engine;
+
+namespace Zelvak.Tests.Account;
+
+/// <summary>The whole start: splash, loading scene, guest sign-in against the local server over loopback, and the lobby.</summary>
+[Collection(EngineCollection.Name)]
+public class SignInLoopbackTests : IDisposable
+{
+    readonly string serverDir = Directory.CreateTempSubdirectory("zelvak-account-server-").FullName;
+    readonly LocalGameServer server;
+    readonly AccountEnv env;
+    readonly List<string> serverLog = [];
+
+    public SignInLoopbackTests()
+    {
+        server = new LocalGameServer(new LocalServerOptions { DataDirectory = serverDir, Log = line => { lock (serverLog) serverLog.Add(line); } });
+        server.Start(IPAddress.Loopback, 0, 0);
+        env = new AccountEnv(captureSends: false);
+        Settings.Set(NetworkSettings.HostSetting, "127.0.0.1");
+        Settings.Set(NetworkSettings.PortSetting, server.BoundPorts[0].ToString(CultureInfo.InvariantCulture));
+        Settings.Set(NetworkSettings.AltPortSetting, server.BoundPorts[1].ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void Dispose()
+    {
+        env.Dispose();
+        Settings.Set(NetworkSettings.HostSetting, null);
+        server.Dispose();
+        Directory.Delete(serverDir, recursive: true);
+    }
+
+    /// <summary>Runs frames, waiting briefly for socket events between them, until the condition holds.</summary>
+    bool Pump(Func<bool> condition, int maxFrames = 300)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            NetworkManager.Instance?.WaitForEvent(TimeSpan.FromMilliseconds(20));
+            env.Host.RunFrame();
+        }
+        return condition();
+    }
+
+    [Fact]
+    public void AGuestStartsSignsInAndReachesTheLobbyWithTheAccountStoredByTheServer()
+    {
+        env.Social.InitSucceeds = false;
+        SceneManager.LoadScene(SplashScene.SceneName);
+        Assert.True(Pump(() => SceneManager.ActiveSceneName == LoadingScene.SceneName, 60));
+        env.Host.RunFrame();
+
+        env.Host.Tap("Canvas/ui_layer/login_node/guest_btn");
+        Assert.True(Pump(() => SceneManager.ActiveSceneName == LoadingScene.HomeSceneName), string.Join("\n", env.Logged));
+
+        var user = env.Users.GetUser()!;
+        Assert.Equal(1, env.Count(EventNames.UserGet));
+        Assert.Equal(user.id, PrefsStore.GetString(Prefs.UserId));
+        var stored = server.Accounts.Find(user.id);
+        Assert.NotNull(stored);
+        Assert.Equal((stored!.Name, stored.Coins), (user.name, user.gold));
+        Assert.Contains(user.id, File.ReadAllText(server.Accounts.FilePath));
+        // The stand-in lobby shows the signed-in player.
+        var name = Node.FindByPath("Canvas/ui_layer/header/name_text")!.GetComponent<Zelvak.Engine.UI.Label>()!;
+        Assert.Equal(user.name, name.Text);
+    }
+
+    [Fact]
+    public void TheSandboxSocialAccountSignsInWithItsSocialIdAndKeepsItsAccount()
+    {
+        var file = Path.Combine(env.DataDir, "sandbox.json");
+        File.WriteAllText(file, "{\"id\":\"1234567\",\"first_name\":\"Ada\",\"email\":\"ada@example.org\"}");
+        Settings.Set(Zelvak.Platform.Desktop.SandboxSocialNetwork.AccountFileSetting, file);
+        Zelvak.Platform.PlatformServices.Social = new Zelvak.Platform.Desktop.SandboxSocialNetwork();
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        env.Host.RunFrame();
+        env.Host.Tap("Canvas/ui_layer/login_node/fb_btn");
+        Assert.True(Pump(() => SceneManager.ActiveSceneName == LoadingScene.HomeSceneName), string.Join("\n", env.Logged));
+
+        var user = env.Users.GetUser()!;
+        Assert.Equal(("1234567", "Ada"), (user.fbid, user.name));
+        Assert.Equal("1234567", server.Accounts.Find(user.id)!.Fbid);
+        Assert.True(env.Users.IsFbConnected(true));
+
+        // Logged in already, the next start connects at once and gets the same account.
+        var id = user.id;
+        env.Users.Reload();
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        Assert.True(Pump(() => env.Users.GetUser() != null && SceneManager.ActiveSceneName == LoadingScene.HomeSceneName));
+        Assert.Equal(id, env.Users.GetUser()!.id);
+        Settings.Set(Zelvak.Platform.Desktop.SandboxSocialNetwork.AccountFileSetting, null);
+    }
+
+    [Fact]
+    public void ASocialSignInWithAForgedTokenIsRefused()
+    {
+        var file = Path.Combine(env.DataDir, "sandbox.json");
+        File.WriteAllText(file, "{\"id\":\"1234567\",\"first_name\":\"Ada\"}");
+        Settings.Set(Zelvak.Platform.Desktop.SandboxSocialNetwork.AccountFileSetting, file);
+        var social = new Zelvak.Platform.Desktop.SandboxSocialNetwork();
+        Zelvak.Platform.PlatformServices.Social = social;
+        social.Init(() => { }, null);
+        social.LogInWithReadPermissions(["email"], _ => { });
+        PrefsStore.SetString(Prefs.Fbid, "7654321");
+        PrefsStore.SetString(Prefs.FbToken, social.CurrentAccessToken!.TokenString);
+
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        Assert.False(Pump(() => env.Users.GetUser() != null, 60));
+        lock (serverLog)
+            Assert.Contains(serverLog, l => l.Contains("not a valid sandbox login", StringComparison.Ordinal));
+        Assert.False(File.Exists(server.Accounts.FilePath) && File.ReadAllText(server.Accounts.FilePath).Contains("7654321"));
+        Settings.Set(Zelvak.Platform.Desktop.SandboxSocialNetwork.AccountFileSetting, null);
+    }
+
+    [Fact]
+    public void AReturningGuestKeepsTheAccountTheServerGaveThisDevice()
+    {
+        env.Social.InitSucceeds = false;
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        env.Host.RunFrame();
+        env.Host.Tap("Canvas/ui_layer/login_node/guest_btn");
+        Assert.True(Pump(() => SceneManager.ActiveSceneName == LoadingScene.HomeSceneName));
+        var first = env.Users.GetUser()!.id;
+
+        // Logout and sign in again as a guest: the same account comes back.
+        env.Users.Reload();
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        env.Host.RunFrame();
+        env.Host.Tap("Canvas/ui_layer/login_node/guest_btn");
+        Assert.True(Pump(() => env.Users.GetUser() != null && SceneManager.ActiveSceneName == LoadingScene.HomeSceneName));
+        Assert.Equal(first, env.Users.GetUser()!.id);
+    }
+}
