@@ -19,7 +19,7 @@ public static class Program
         using var localServer = Zelvak.LocalServer.EmbeddedServer.StartIfDefault(
             n => Settings.Get(n), Settings.Set, Path.Combine(Device.PersistentDataPath, "local-server"), Log.Info);
 
-        var scene = Settings.Get("scene", StartScene.Name)!;
+        var scene = Settings.Get("scene", "SplashScene")!;
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine("Unknown scene '" + scene + "'. Registered scenes: " +

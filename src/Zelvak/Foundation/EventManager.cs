@@ -68,12 +68,16 @@ public sealed class EventManager : Singleton<EventManager>
         vxEvent.AddListener(listener);
     }
 
-    /// <summary>Removes every registration of that listener (same owner and method); unknown names and listeners are ignored.</summary>
+    /// <summary>
+    /// Removes every registration of that listener (same owner and method); unknown names and listeners
+    /// are ignored. Without a bus there is nothing to remove, so none is created (views leave the bus
+    /// while the engine tears a scene down).
+    /// </summary>
     public static void StopListening(string eventName, Action<EventData?> listener)
     {
         if (eventName is null || listener is null)
             return;
-        if (Instance?.eventDictionary.TryGetValue(eventName, out var vxEvent) == true)
+        if (ExistingInstance?.eventDictionary.TryGetValue(eventName, out var vxEvent) == true)
             vxEvent.RemoveListener(listener);
     }
 
@@ -90,7 +94,7 @@ public sealed class EventManager : Singleton<EventManager>
     {
         if (eventName is null)
             return;
-        if (Instance?.eventDictionary.TryGetValue(eventName, out var vxEvent) == true)
+        if (ExistingInstance?.eventDictionary.TryGetValue(eventName, out var vxEvent) == true)
             vxEvent.Invoke(eventName, data);
     }
 

@@ -8,11 +8,11 @@ namespace Zelvak.Tests.Window;
 public class StartSceneWindowTests
 {
     [WindowFact]
-    public void TheStartSceneScreenshotShowsTheDrawnTitleScreen()
+    public void TheTitleSceneScreenshotShowsTheDrawnTitleScreen()
     {
         using var dir = new TempDir();
         var shot = Path.Combine(dir.Path, "start.png");
-        var run = WindowHarness.RunProgram(dir.Path, "--screenshot", shot, "--frames", "5");
+        var run = WindowHarness.RunProgram(dir.Path, "--scene", "TitleScene", "--screenshot", shot, "--frames", "5");
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
         Assert.True(File.Exists(shot), "no screenshot:\n" + run.Output);
 
@@ -21,14 +21,14 @@ public class StartSceneWindowTests
         Assert.Equal((Screen.DefaultWindowWidth, Screen.DefaultWindowHeight), (image.Width, image.Height));
         Assert.True(WindowHarness.DistinctColours(image) >= 8, "the screenshot looks blank");
         // Keep a copy for people to look at.
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "window-start-scene.png"), overwrite: true);
+        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "window-title-scene.png"), overwrite: true);
     }
 
     [WindowFact]
     public void TheFrameCapHoldsInTheWindow()
     {
         using var dir = new TempDir();
-        var run = WindowHarness.RunProgram(dir.Path, "--screenshot", Path.Combine(dir.Path, "s.png"), "--frames", "45", "--fps", "30");
+        var run = WindowHarness.RunProgram(dir.Path, "--scene", "TitleScene", "--screenshot", Path.Combine(dir.Path, "s.png"), "--frames", "45", "--fps", "30");
         Assert.Equal(0, run.ExitCode);
         // 45 frames at 30 per second take at least 1.5 s (less would mean no cap).
         Assert.True(run.Elapsed.TotalSeconds >= 1.45, "45 frames took only " + run.Elapsed.TotalSeconds + " s");
