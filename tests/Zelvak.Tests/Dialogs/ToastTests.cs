@@ -80,14 +80,14 @@ public sealed class ToastTests : IDisposable
     [InlineData("S:a S:b S:c", "S:a", false)]
     public void QueueRefusesDuplicatesAndAFourthOfOneKind(string queued, string next, bool accepted)
     {
-        static GameToastParams Parse(string spec) => Toast(spec[2..], spec[0] switch
+        static GameToastParams Parse(string entry) => Toast(entry[2..], entry[0] switch
         {
             'S' => ToastType.Status,
             'B' => ToastType.BuddyRequest,
             _ => ToastType.GameInvite,
         });
-        foreach (var spec in queued.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            Assert.True(Toasts.AddNew(Parse(spec)));
+        foreach (var entry in queued.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            Assert.True(Toasts.AddNew(Parse(entry)));
         Assert.Equal(accepted, Toasts.AddNew(Parse(next)));
         Assert.Equal(accepted ? next[2..] : queued.Split(' ', StringSplitOptions.RemoveEmptyEntries)[^1][2..], Toasts.toastQueue[^1].uniqueId);
     }

@@ -86,6 +86,8 @@ public sealed class PanelArt : Component
     public Color Body { get; set; } = DialogArt.PanelBody;
     public Color Deep { get; set; } = DialogArt.PanelDeep;
     public Color Border { get; set; } = DialogArt.PanelBorder;
+    /// <summary>A soft highlight band near the top edge (behind a dialog's heading).</summary>
+    public bool Gloss { get; set; } = true;
 
     public override void Draw(DrawContext ctx)
     {
@@ -97,6 +99,8 @@ public sealed class PanelArt : Component
         ctx.FillRoundedRect(inner, Radius - rim, Deep);
         var upper = new RectangleF(inner.X, inner.Y + inner.Height * 0.35f, inner.Width, inner.Height * 0.65f);
         ctx.FillRoundedRect(upper, Radius - rim, Body);
+        if (!Gloss)
+            return;
         var gloss = new RectangleF(inner.X + 14, inner.Bottom - 18 - inner.Height * 0.16f, inner.Width - 28, inner.Height * 0.16f);
         ctx.FillRoundedRect(gloss, Math.Min(Radius, gloss.Height / 2), Color.FromBytes(255, 255, 255, 20));
     }

@@ -22,7 +22,7 @@ public static class GameToastTemplate
 
         var content = new Node("content", root) { LocalPosition = new Vector2(GameToast.OffScreenX, 500), Size = new Vector2(680, 170) };
         toast.content = content;
-        DialogArt.AddPanel(content, "card", Vector2.Zero, content.Size, radius: 30);
+        DialogArt.AddPanel(content, "card", Vector2.Zero, content.Size, radius: 30).Gloss = false;
 
         var avatarNode = new Node("avatar", content) { LocalPosition = new Vector2(-262, 0), Size = new Vector2(112, 112) };
         toast.avatar = AddAvatar(avatarNode);
