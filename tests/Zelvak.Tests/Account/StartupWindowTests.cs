@@ -14,13 +14,7 @@ public class StartupWindowTests
 {
     static Texture Shoot(TempDir dir, string keepAs, params string[] args)
     {
-        var shot = Path.Combine(dir.Path, keepAs);
-        var run = WindowHarness.RunProgram(dir.Path, [.. args, "--screenshot", shot]);
-        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
-        Assert.True(File.Exists(shot), "no screenshot:\n" + run.Output);
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, keepAs), overwrite: true);
-        _ = new HeadlessHost();
-        var image = Texture.FromPng(File.ReadAllBytes(shot))!;
+        var image = WindowHarness.Screenshot(dir.Path, keepAs, args);
         Assert.True(WindowHarness.DistinctColours(image) >= 12, "the screenshot looks blank");
         return image;
     }
@@ -32,6 +26,15 @@ public class StartupWindowTests
         int px = (int)(image.Width / 2f + x * scale), py = (int)(image.Height / 2f - y * scale);
         int i = (py * image.Width + px) * 4;
         return (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
+    }
+
+    /// <summary>The share of matching pixels over a login button centred at design height <paramref name="y"/>.</summary>
+    static double ShareOfButton(Texture image, float y, Func<int, int, int, bool> match)
+    {
+        float scale = Math.Min(image.Width / Screen.DesignWidth, image.Height / Screen.DesignHeight);
+        int x0 = (int)(image.Width / 2f - 250 * scale), x1 = (int)(image.Width / 2f + 250 * scale);
+        int y0 = (int)(image.Height / 2f - (y + 50) * scale), y1 = (int)(image.Height / 2f - (y - 50) * scale);
+        return WindowHarness.Share(image, x0, y0, x1, y1, match);
     }
 
     [WindowFact]
@@ -49,10 +52,13 @@ public class StartupWindowTests
     {
         using var dir = new TempDir();
         var image = Shoot(dir, "window-login.png", "--scene", "LoadingScene", "--frames", "10");
-        var social = At(image, 150, -180);
-        var guest = At(image, 150, -330);
-        Assert.True(social.B > 150 && social.R < 120, "social button colour " + social);
-        Assert.True(guest.R > 200 && guest.B < 100, "guest button colour " + guest);
+        // Each button's face (540 x 124 design units) is mostly its colour, with its white text on it.
+        double social = ShareOfButton(image, -180, (r, g, b) => b > 150 && r < 120);
+        double guest = ShareOfButton(image, -330, (r, g, b) => r > 200 && b < 100);
+        double socialText = ShareOfButton(image, -180, (r, g, b) => r > 230 && g > 230 && b > 230);
+        Assert.True(social > 0.4, "social button share " + social);
+        Assert.True(guest > 0.4, "guest button share " + guest);
+        Assert.True(socialText > 0.02, "no text on the social button");
     }
 
     [WindowFact]

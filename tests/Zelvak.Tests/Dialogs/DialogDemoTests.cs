@@ -36,39 +36,18 @@ public sealed class DialogDemoTests
     public void ScreenshotShowsTheCommonDialogAndAToastOverTheScene()
     {
         using var dir = new TempDir();
-        var shot = Path.Combine(dir.Path, "dialogs.png");
-        var run = WindowHarness.RunProgram(dir.Path, "--scene", DialogDemoScene.Name, "--screenshot", shot, "--frames", "45");
-        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
-        Assert.True(File.Exists(shot), "no screenshot:\n" + run.Output);
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "window-dialog-demo.png"), overwrite: true);
-
-        _ = new HeadlessHost();
-        var image = Texture.FromPng(File.ReadAllBytes(shot))!;
+        var image = WindowHarness.Screenshot(dir.Path, "window-dialog-demo.png", "--scene", DialogDemoScene.Name, "--frames", "45");
         Assert.True(WindowHarness.DistinctColours(image) >= 40, "the screenshot looks flat");
         // The panel's gold rim, the green and red buttons of the question, the toast's green button.
-        Assert.True(Share(image, 100, 213, 350, 218, Gold) > 0.5, "no gold rim along the panel's top");
-        Assert.True(Share(image, 272, 440, 318, 462, Green) > 0.6, "no green button");
-        Assert.True(Share(image, 132, 440, 178, 462, Red) > 0.6, "no red button");
-        Assert.True(Share(image, 232, 68, 276, 88, Green) > 0.5, "no toast button");
+        Assert.True(WindowHarness.Share(image, 100, 213, 350, 218, Gold) > 0.5, "no gold rim along the panel's top");
+        Assert.True(WindowHarness.Share(image, 272, 440, 318, 462, Green) > 0.6, "no green button");
+        Assert.True(WindowHarness.Share(image, 132, 440, 178, 462, Red) > 0.6, "no red button");
+        Assert.True(WindowHarness.Share(image, 232, 68, 276, 88, Green) > 0.5, "no toast button");
         // The board's red corner behind the dialog is dimmed.
-        Assert.True(Share(image, 90, 150, 130, 190, (r, g, b) => r is > 70 and < 170 && r > g + 40) > 0.5, "the scene is not dimmed");
+        Assert.True(WindowHarness.Share(image, 90, 150, 130, 190, (r, g, b) => r is > 70 and < 170 && r > g + 40) > 0.5, "the scene is not dimmed");
     }
 
     static bool Gold(int r, int g, int b) => r > 220 && g > 160 && b < 110;
     static bool Green(int r, int g, int b) => g > 150 && r < 130 && b < 130;
     static bool Red(int r, int g, int b) => r > 190 && g < 110 && b < 120;
-
-    static double Share(Texture image, int x0, int y0, int x1, int y1, Func<int, int, int, bool> match)
-    {
-        var px = image.Pixels;
-        int hits = 0, total = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                int i = (y * image.Width + x) * 4;
-                total++;
-                if (match(px[i], px[i + 1], px[i + 2])) hits++;
-            }
-        return hits / (double)total;
-    }
 }

@@ -127,6 +127,37 @@ public static class WindowHarness
             return new Run(process.ExitCode, output.ToString(), clock.Elapsed);
     }
 
+    /// <summary>
+    /// Runs the program with <paramref name="args"/> and a screenshot option, checks it ended well,
+    /// keeps a copy of the picture beside the tests as <paramref name="keepAs"/> for people to look
+    /// at, and returns the decoded picture (the engine is reset to a headless host for decoding).
+    /// </summary>
+    public static Texture Screenshot(string workDir, string keepAs, params string[] args)
+    {
+        var shot = Path.Combine(workDir, keepAs);
+        var run = RunProgram(workDir, [.. args, "--screenshot", shot]);
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
+        Assert.True(File.Exists(shot), "no screenshot:\n" + run.Output);
+        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, keepAs), overwrite: true);
+        _ = new HeadlessHost();
+        return Texture.FromPng(File.ReadAllBytes(shot))!;
+    }
+
+    /// <summary>The share of pixels in the window rectangle [x0, x1) x [y0, y1) (clipped to the image) whose colour matches.</summary>
+    public static double Share(Texture image, int x0, int y0, int x1, int y1, Func<int, int, int, bool> match)
+    {
+        var px = image.Pixels;
+        int hits = 0, total = 0;
+        for (var y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y++)
+            for (var x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x++)
+            {
+                var k = (y * image.Width + x) * 4;
+                total++;
+                if (match(px[k], px[k + 1], px[k + 2])) hits++;
+            }
+        return total == 0 ? 0 : hits / (double)total;
+    }
+
     /// <summary>Distinct colours in an image, each channel rounded to 16 levels.</summary>
     public static int DistinctColours(Texture image)
     {

@@ -137,8 +137,9 @@ public static class StartupScenes
     {
         var node = Picture(name, parent, sprite, position, new Vector2(540, 124));
         node.AddComponent<Button>().Clicked += onClick;
-        var label = Text("text", node, tag, new Vector2(40, 6), 36, Color.White, localised: true);
-        label.Size = new Vector2(400, 80);
+        // The text keeps clear of the icon on the left and wraps onto a second line when long.
+        var label = Text("text", node, tag, new Vector2(40, 4), 32, Color.White, localised: true, wrap: 400);
+        label.Size = new Vector2(400, 96);
     }
 }
 
