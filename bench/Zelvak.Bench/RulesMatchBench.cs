@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Zelvak.Rules;
-using Zelvak.Rules.Harness;
+using Zelvak.Tests.Rules.Harness;
 
 namespace Zelvak.Bench;
 

@@ -1,5 +1,5 @@
 using Zelvak.Rules;
-using Zelvak.Rules.Harness;
+using Zelvak.Tests.Rules.Harness;
 
 namespace Zelvak.Tests.Rules;
 

@@ -1,6 +1,6 @@
 using Zelvak.Net.Records;
 using Zelvak.Rules;
-using Zelvak.Rules.Harness;
+using Zelvak.Tests.Rules.Harness;
 
 namespace Zelvak.Tests.Rules;
 

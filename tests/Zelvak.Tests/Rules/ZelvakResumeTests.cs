@@ -1,7 +1,7 @@
 using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
 using Zelvak.Rules;
-using Zelvak.Rules.Harness;
+using Zelvak.Tests.Rules.Harness;
 
 namespace Zelvak.Tests.Rules;
 

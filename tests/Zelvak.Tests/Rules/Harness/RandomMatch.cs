@@ -1,6 +1,7 @@
+using Zelvak.Rules;
 using Zelvak.Net.Records;
 
-namespace Zelvak.Rules.Harness;
+namespace Zelvak.Tests.Rules.Harness;
 
 /// <summary>
 /// Plays one whole match through the engine and the recording board with random legal choices, the

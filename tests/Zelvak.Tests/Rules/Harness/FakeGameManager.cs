@@ -1,6 +1,7 @@
+using Zelvak.Rules;
 using Zelvak.Net.Records;
 
-namespace Zelvak.Rules.Harness;
+namespace Zelvak.Tests.Rules.Harness;
 
 /// <summary>A match controller stand-in: holds the match, records what is sent and raised, numbers sends.</summary>
 internal sealed class FakeGameManager : IGameManager

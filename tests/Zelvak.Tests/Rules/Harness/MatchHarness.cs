@@ -1,6 +1,7 @@
+using Zelvak.Rules;
 using Zelvak.Net.Records;
 
-namespace Zelvak.Rules.Harness;
+namespace Zelvak.Tests.Rules.Harness;
 
 /// <summary>Records the engine's calls to the bot driver.</summary>
 internal sealed class RecordingBots : IGameAI

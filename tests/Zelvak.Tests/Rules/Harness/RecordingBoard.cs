@@ -1,7 +1,8 @@
+using Zelvak.Rules;
 using System.Globalization;
 using System.Text;
 
-namespace Zelvak.Rules.Harness;
+namespace Zelvak.Tests.Rules.Harness;
 
 /// <summary>
 /// A board without views for checking the rules: it records every call and keeps the latest move
