@@ -11,17 +11,9 @@ public class StartSceneWindowTests
     public void TheTitleSceneScreenshotShowsTheDrawnTitleScreen()
     {
         using var dir = new TempDir();
-        var shot = Path.Combine(dir.Path, "start.png");
-        var run = WindowHarness.RunProgram(dir.Path, "--scene", "TitleScene", "--screenshot", shot, "--frames", "5");
-        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
-        Assert.True(File.Exists(shot), "no screenshot:\n" + run.Output);
-
-        _ = new HeadlessHost(); // Texture decoding needs no window
-        var image = Texture.FromPng(File.ReadAllBytes(shot))!;
+        var image = WindowHarness.Screenshot(dir.Path, "window-title-scene.png", "--scene", "TitleScene", "--frames", "5");
         Assert.Equal((Screen.DefaultWindowWidth, Screen.DefaultWindowHeight), (image.Width, image.Height));
         Assert.True(WindowHarness.DistinctColours(image) >= 8, "the screenshot looks blank");
-        // Keep a copy for people to look at.
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "window-title-scene.png"), overwrite: true);
     }
 
     [WindowFact]
