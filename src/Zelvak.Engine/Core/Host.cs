@@ -60,13 +60,24 @@ public static class Host
     /// <summary>Raised when a new host resets the engine, so subsystems can drop their state.</summary>
     public static event Action? Resetting;
 
+    /// <summary>True while a new host resets the engine: the old world's objects are being torn down.</summary>
+    public static bool IsResetting { get; private set; }
+
     internal static void Install(IHost host)
     {
-        var handlers = Resetting;
-        if (handlers != null)
-            foreach (Action h in handlers.GetInvocationList())
-                World.Guard(h, "engine reset handler");
-        World.Reset();
+        IsResetting = true;
+        try
+        {
+            var handlers = Resetting;
+            if (handlers != null)
+                foreach (Action h in handlers.GetInvocationList())
+                    World.Guard(h, "engine reset handler");
+            World.Reset();
+        }
+        finally
+        {
+            IsResetting = false;
+        }
         RoutineRunner.Reset();
         DelayedCall.Reset();
         SceneManager.Reset();

@@ -24,12 +24,15 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         applicationIsQuitting = false;
     };
 
-    /// <summary>The manager of type T, created when needed; null once the application is quitting.</summary>
+    /// <summary>
+    /// The manager of type T, created when needed; null once the application is quitting, and null
+    /// while the engine resets (a manager made in the dying world would die with it at once).
+    /// </summary>
     public static T? Instance
     {
         get
         {
-            if (applicationIsQuitting || Application.IsQuitting)
+            if (applicationIsQuitting || Application.IsQuitting || Host.IsResetting)
                 return null;
             if (instance is null || instance.IsDestroyed)
             {

@@ -87,10 +87,30 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void AManagerAskedForWhileTheEngineResetsIsNotMadeAndComesBackAfterwards()
+    {
+        SampleManager? seenDuringReset = new();
+        new Node("view").AddComponent<TearDownProbe>().OnTornDown = () => seenDuringReset = SampleManager.Instance;
+
+        _ = new HeadlessHost();
+
+        Assert.Null(seenDuringReset);
+        Assert.NotNull(SampleManager.Instance);
+        Assert.NotNull(Node.FindByName("SampleManager"));
+    }
+
+    [Fact]
     public void NothingIsCreatedOnceTheApplicationQuits()
     {
         Application.Quit();
         Assert.Null(SampleManager.Instance);
         Assert.Null(Node.FindByName("SampleManager"));
     }
+}
+
+public sealed class TearDownProbe : Component
+{
+    public Action? OnTornDown;
+
+    public override void OnDestroy() => OnTornDown?.Invoke();
 }
