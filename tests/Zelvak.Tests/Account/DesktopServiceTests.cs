@@ -3,6 +3,7 @@ using Zelvak.Engine;
 using Zelvak.Platform;
 using Zelvak.Platform.Desktop;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Account;
 
@@ -10,7 +11,7 @@ namespace Zelvak.Tests.Account;
 [Collection(EngineCollection.Name)]
 public class DesktopServiceTests
 {
-    static string WriteAccount(AccountEnv env, string json)
+    static string WriteAccount(TestWorld env, string json)
     {
         var path = Path.Combine(env.DataDir, "sandbox.json");
         File.WriteAllText(path, json);
@@ -27,7 +28,7 @@ public class DesktopServiceTests
     [InlineData("{\"first_name\":\"X\"}")]
     public void WithoutAUsableSandboxAccountTheSocialNetworkIsNotInitialised(string? json)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         if (json != null)
             WriteAccount(env, json);
         var social = new SandboxSocialNetwork();
@@ -44,7 +45,7 @@ public class DesktopServiceTests
     [Fact]
     public void TheSandboxLogsInAnswersTheProfileAndRemembersTheLoginAcrossRuns()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         WriteAccount(env, Account);
         var social = new SandboxSocialNetwork();
         social.Init(() => { }, null);
@@ -90,7 +91,7 @@ public class DesktopServiceTests
     [InlineData("zelvak://link?PY={\"UI\":\"u-2\"}", "{\"UI\":\"u-2\"}", null)]
     public void TheCommandLineLinkBecomesTheReferringLink(string link, string payload, string? channel)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         Settings.Set(CommandLineDeepLinks.LinkSetting, link);
         var links = new CommandLineDeepLinks();
         LinkContent? content = null;
@@ -106,7 +107,7 @@ public class DesktopServiceTests
     [Fact]
     public void ShortLinksAreBuiltLocallyAndReadBack()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var content = new LinkContent { CustomMetadata = { ["PY"] = "{\"UI\":\"u 1&2\"}" } };
         string? url = null;
         new CommandLineDeepLinks().GetShortUrl(content, new LinkProperties { Channel = "mail" }, (u, e) => url = u);
@@ -119,7 +120,7 @@ public class DesktopServiceTests
     [Fact]
     public void TheSandboxStoreKeepsUnconfirmedPurchasesAcrossRuns()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var listener = new Listener { Complete = false };
         var store = new SandboxStore(id => ("$0.99", "USD"));
         store.Initialize(["gold_1", "gem_1"], listener);
@@ -167,7 +168,7 @@ public class DesktopServiceTests
     [Fact]
     public void NotificationsAreRecordedByIdAndCancelled()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var notes = new RecordedNotifications();
         notes.Schedule(new LocalNotification { Id = 1, Text = "a", Delay = TimeSpan.FromHours(1) });
         notes.Schedule(new LocalNotification { Id = 1, Text = "b" });
@@ -188,7 +189,7 @@ public class DesktopServiceTests
     [Fact]
     public void AnalyticsAppendsOneJsonLinePerEvent()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var analytics = new JsonLinesAnalytics();
         analytics.LogEvent("spin_result", new Dictionary<string, object?> { ["gold"] = 500L, ["won"] = true, ["mode"] = "x" });
         analytics.LogEvent("private_start");
@@ -201,7 +202,7 @@ public class DesktopServiceTests
     [Fact]
     public void TheStandInVideoRewardsAfterItsSecondsAndCatchesTouches()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         Settings.Set(StandInVideoAds.DurationSetting, "2");
         var ads = new StandInVideoAds();
         var rewards = new List<string>();

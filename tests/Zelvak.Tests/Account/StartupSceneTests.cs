@@ -5,6 +5,7 @@ using Zelvak.Foundation.User;
 using Zelvak.Net;
 using Zelvak.Platform;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Account;
 
@@ -15,7 +16,7 @@ public class StartupSceneTests
     const string Login = "Canvas/ui_layer/login_node";
     const string Loading = "Canvas/ui_layer/loading_node";
 
-    static LoadingScene Start(AccountEnv env)
+    static LoadingScene Start(TestWorld env)
     {
         SceneManager.LoadScene(LoadingScene.SceneName);
         env.Host.RunFrame();
@@ -33,7 +34,7 @@ public class StartupSceneTests
     [Fact]
     public void TheSplashHandsOverToTheLoadingSceneOnceTheLogoSequenceHasRun()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         SceneManager.LoadScene(SplashScene.SceneName);
         var logo = Node.FindByPath("Canvas/ui_layer/company_name")!;
         env.Host.RunSeconds(0.9f);
@@ -46,7 +47,7 @@ public class StartupSceneTests
     [Fact]
     public void StartUpStartsEveryServiceInOrder()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.InitSucceeds = false;
         PrefsStore.SetBool(Prefs.Sound, false);
         Start(env);
@@ -69,7 +70,7 @@ public class StartupSceneTests
     [Fact]
     public void AGuestLoginClearsTheSocialKeysKeepsTheUserIdAndConnects()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetString(Prefs.UserId, "u-old");
         PrefsStore.SetString(Prefs.Fbid, "555");
         PrefsStore.SetString(Prefs.Name, "Ada");
@@ -88,7 +89,7 @@ public class StartupSceneTests
     [Fact]
     public void ASocialLoginStoresTheProfileClearsTheUserIdAndConnects()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetString(Prefs.UserId, "u-guest");
         Start(env);
         env.Host.Tap(Login + "/fb_btn");
@@ -106,7 +107,7 @@ public class StartupSceneTests
     [Fact]
     public void AProfileWithoutEmailKeepsTheStoredOne()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetString(Prefs.Email, "old@example.org");
         env.Social.GraphResults["/me"] = SocialResult.Ok("{\"first_name\":\"Bo\"}");
         Start(env);
@@ -130,7 +131,7 @@ public class StartupSceneTests
     [MemberData(nameof(Failures))]
     public void AFailedSocialLoginReturnsToTheButtonsStoresNothingAndSaysWhy(string why, SocialResult? login, SocialResult? profile, string? message)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.LoginResult = login;
         env.Social.GraphResults["/me"] = profile;
         Start(env);
@@ -155,7 +156,7 @@ public class StartupSceneTests
     [Fact]
     public void ALoginWithoutATokenAfterTheProfileSaysTheSocialNetworkCouldNotConnect()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.LoginToken = null;
         Start(env);
         env.Host.Tap(Login + "/fb_btn");
@@ -166,7 +167,7 @@ public class StartupSceneTests
     [Fact]
     public void TheSocialButtonWithTheSocialNetworkDownOpensTheLoginError()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.InitSucceeds = false;
         Start(env);
         env.Host.Tap(Login + "/fb_btn");
@@ -180,7 +181,7 @@ public class StartupSceneTests
     [InlineData("fb_btn")]
     public void WithoutNetworkALoginButtonOpensOnlyTheNoInternetDialog(string button)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Fakes.Offline = true;
         Start(env);
         env.Host.Tap(Login + "/" + button);
@@ -197,7 +198,7 @@ public class StartupSceneTests
     [InlineData(-1.0, false)]
     public void AStoredSocialLoginConnectsAtOnceUnlessItHasExpired(double daysLeft, bool connectsAtOnce)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.IsInitialized = true;
         // Counted from a moment just after start-up reads the clock, so 0 days means "expires now".
         env.Social.CurrentAccessToken = new AccessToken
@@ -216,7 +217,7 @@ public class StartupSceneTests
     [Fact]
     public void AStoredRoomConnectsAtOnceWithoutTheLoginButtons()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetString(Prefs.RoomId, "room-9");
         Start(env);
         Assert.True(Shown(Loading));
@@ -227,7 +228,7 @@ public class StartupSceneTests
     [Fact]
     public void TheAccountArrivingLoadsTheLobbyOnceAlsoAfterReEntry()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         for (int round = 0; round < 2; round++)
         {
             Start(env);
@@ -244,7 +245,7 @@ public class StartupSceneTests
     [Fact]
     public void TheDeepLinkIsOnlyAskedForAReferrerWhileNoneIsStored()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.DeepLinks.Content = new LinkContent { CustomMetadata = { ["PY"] = "{\\\"UI\\\":\\\"u-42\\\",\\\"TY\\\":2}" } };
         Start(env);
         Assert.Equal("u-42", PrefsStore.GetString(Prefs.BranchReferrer));
@@ -263,7 +264,7 @@ public class StartupSceneTests
     [InlineData("{\"UI\":\"u-1\",\"NM\":\"\\u0041\\/B\"}", "", true)]
     public void ABadReferrerPayloadStoresNothing(string payload, string error, bool stored)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         LoadingScene.OnReferrer(new LinkContent { CustomMetadata = { ["PY"] = payload } }, null, error);
         Assert.Equal(stored ? "u-1" : "", PrefsStore.GetString(Prefs.BranchReferrer));
     }
@@ -271,7 +272,7 @@ public class StartupSceneTests
     [Fact]
     public void ThePictureCacheIsWipedOnceAWeek()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var now = 1_700_000_000L;
         Zelvak.Foundation.Media.VXTime.ClockOverride = () => DateTimeOffset.FromUnixTimeSeconds(now);
         try
@@ -303,7 +304,7 @@ public class StartupSceneTests
     [Fact]
     public void PauseReachesTheAdNetwork()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         Start(env);
         env.Host.SetPaused(true);
         env.Host.SetPaused(false);
@@ -316,7 +317,7 @@ public class StartupSceneTests
     [InlineData(new[] { "A" }, 0, "A,A,A,A")]
     public void TipsRotateInListOrderFromTheirStart(string[] tags, int start, string expected)
     {
-        using var env = new AccountEnv(frameStep: 0.5f);
+        using var env = TestWorld.Account(frameStep: 0.5f);
         var node = new Node("tips");
         var tips = node.AddComponent<LoadingTips>();
         tips.loadingTips = [.. tags];

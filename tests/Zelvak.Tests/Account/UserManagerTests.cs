@@ -4,6 +4,7 @@ using Zelvak.Foundation.User;
 using Zelvak.Net.Records;
 using Zelvak.Platform;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Account;
 
@@ -20,7 +21,7 @@ public class UserManagerTests
     [Fact]
     public void TheUserAnswerBuildsTheAccountAndRaisesUserGetOnce()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Users.FetchUser();
         var user = env.SignIn(p => { p.league = 3; p.fbid = ""; });
 
@@ -40,7 +41,7 @@ public class UserManagerTests
     [Fact]
     public void EveryJoinBeforeTheAnswerAsksAgainAndAGuestSendsNoSocialLogin()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetString(Prefs.Name, "Ada");
         PrefsStore.SetString(Prefs.BranchReferrer, "u-9");
         env.Users.FetchUser();
@@ -60,7 +61,7 @@ public class UserManagerTests
     [InlineData("", "tok", false)]
     public void ASocialLoginSendsItsIdAndTokenOnlyWhenBothAreStored(string fbid, string token, bool sent)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.IsInitialized = true;
         env.Social.CurrentAccessToken = env.Social.LoginToken;
         PrefsStore.SetString(Prefs.Fbid, fbid);
@@ -79,7 +80,7 @@ public class UserManagerTests
     [InlineData("{\"RH\":\"us\",\"PU\":\"UG\"}", "no payload")]
     public void AUserAnswerThatDoesNotDecodeIsAskedForAgain(string json, string why)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Receive("UG", json);
 
         Assert.True(env.Users.GetUser() == null, why);
@@ -92,7 +93,7 @@ public class UserManagerTests
     [Fact]
     public void UnknownOrMissingPayloadCodesAreIgnored()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn();
         env.Users.OnMessage(null, [1, 2]);
         env.Receive("ZZ", "{}");
@@ -163,7 +164,7 @@ public class UserManagerTests
     [MemberData(nameof(AnswerCases))]
     public void EachAnswerChangesTheAccountAndRaisesItsEvents(string name)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn(p => p.dices = new() { ["ice"] = new DiceData { count = 9, level = 1 } });
         env.Events.Clear();
         var (build, check, events) = Answers[name];
@@ -178,7 +179,7 @@ public class UserManagerTests
     [Fact]
     public void TheDailyBonusCallbackGetsTheCoinsAndAnAnswerWithoutAccountChangesNothing()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var coins = new List<int>();
         env.Users.DailyBonus = coins.Add;
         env.Receive(Msg<DailyBonusMessage>("DB", m => m.Payload = new DailyBonus { coins = 70 }));
@@ -189,7 +190,7 @@ public class UserManagerTests
     [Fact]
     public void APurchaseIsCreditedAtTheButtonOnTopOfWhatArrivedMeanwhile()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn();
         env.Receive(Msg<CompletePurchaseAckMessage>("PU", m => m.Payload = new CompletePurchaseAck { success = true, pkgId = "gold_5000", coins = 5000, gems = 2 }));
 
@@ -214,7 +215,7 @@ public class UserManagerTests
     [InlineData(0, 0, 0, 0, "", GameCurrencyType.None, 0)]
     public void ThePurchaseDialogNamesWhatWasBought(long coins, long gems, int xpMul, int chests, string text, GameCurrencyType type, long amount)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn(p => p.magicChest = 1);
         var boost = Zelvak.Foundation.Config.ConfigManager.Instance!.GetStoreConfig("boost_store").options![0];
         env.Receive(Msg<CompletePurchaseAckMessage>("PU", m => m.Payload = new CompletePurchaseAck
@@ -236,7 +237,7 @@ public class UserManagerTests
     [Fact]
     public void TimersCountDownInDoublePrecisionAndStopAtZero()
     {
-        using var env = new AccountEnv(frameStep: 0.5f);
+        using var env = TestWorld.Account(frameStep: 0.5f);
         var user = env.SignIn();
         user.dailyBonusTime = 0.3;
         // A float could not take a thirtieth of a second off this.
@@ -249,7 +250,7 @@ public class UserManagerTests
     [Fact]
     public void LongCountdownsLoseNoTimeOverManySmallFrames()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn();
         user.xpBoostTime = 86400;
         env.Host.RunFrames(300);
@@ -259,7 +260,7 @@ public class UserManagerTests
     [Fact]
     public void NotificationsOffCancelsAllEightAndSchedulesNone()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetBool(Prefs.Notification, false);
         env.SignIn();
         Assert.Empty(env.Notifications.Scheduled);
@@ -269,7 +270,7 @@ public class UserManagerTests
     [Fact]
     public void NotificationsOnScheduleTheBonusAndSevenComeBackDays()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.SignIn(p => p.dbTimeLeft = 0);
         var bonus = env.Notifications.Scheduled[1];
         Assert.Equal((TimeSpan.Zero, "Zelvak", "app_icon", "default"), (bonus.Delay, bonus.Title, bonus.SmallIcon, bonus.Channel));
@@ -281,7 +282,7 @@ public class UserManagerTests
     [Fact]
     public void TheOwnPictureIsDeletedAtMostOnceADayAndNeverForAGuest()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var now = 1_700_000_000L;
         Zelvak.Foundation.Media.VXTime.ClockOverride = () => DateTimeOffset.FromUnixTimeSeconds(now);
         try
@@ -318,7 +319,7 @@ public class UserManagerTests
     [Fact]
     public void TwoLevelGainsBeforeTheLobbyGiveOneDialogWithTheLaterLevel()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn(p => p.xp = 0);
         var config = Zelvak.Foundation.Config.ConfigManager.Instance!;
         var first = config.GetMaxXpForLevel(1);
@@ -334,7 +335,7 @@ public class UserManagerTests
     [Fact]
     public void ConfigurationTablesWhoseVersionDiffersAreAskedFor()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.SignIn(p => p.versions = new() { [1] = 4, [3] = 2, [9] = 1 });
         var requests = env.Sent.OfType<GetConfigMessage>().Select(m => m.Payload!.type).ToArray();
         Assert.Equal([1, 3], requests);
@@ -343,7 +344,7 @@ public class UserManagerTests
     [Fact]
     public void ReloadResetsTheClientInOrderAndSignsOut()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.SignIn();
         env.Users.DailyBonus = _ => { };
         env.Fakes.Calls.Clear();
@@ -362,7 +363,7 @@ public class UserManagerTests
     [Fact]
     public void CoinsAndSocialConnectionFollowTheAccount()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn(p => p.fbid = "");
         env.Users.UpdateCoins(-500);
         Assert.Equal(1000, user.gold);

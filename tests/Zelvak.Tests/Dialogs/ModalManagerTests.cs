@@ -2,13 +2,14 @@ using Zelvak.Engine;
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Rules;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Dialogs;
 
 [Collection(EngineCollection.Name)]
 public sealed class ModalManagerTests : IDisposable
 {
-    readonly DialogEnv env = new();
+    readonly TestWorld env = TestWorld.Dialogs();
 
     public ModalManagerTests() => ProbeTemplates.Register();
 
@@ -167,7 +168,7 @@ public sealed class ModalManagerTests : IDisposable
         Assert.True(IsClosed(b));
         int counter = env.Hub.modalZOrder;
 
-        SceneManager.LoadScene(DialogEnv.OtherScene);
+        SceneManager.LoadScene(TestWorld.OtherDialogScene);
         env.Host.RunFrame();
         Assert.False(env.Hub.IsModalOpen());
         Assert.False(env.Hub.IsGameToastOpen());
@@ -187,7 +188,7 @@ public sealed class ModalManagerTests : IDisposable
         var a = Open("ProbeA");
         env.Hub.CloseModal(a);
         env.Host.RunSeconds(0.1f);
-        SceneManager.LoadScene(DialogEnv.OtherScene);
+        SceneManager.LoadScene(TestWorld.OtherDialogScene);
         env.Host.RunSeconds(1);
         Assert.Equal(0, a.HideDones);
         Assert.DoesNotContain(env.Logged, l => l.StartsWith("Error", StringComparison.Ordinal));
@@ -243,7 +244,7 @@ public sealed class ModalManagerTests : IDisposable
         Assert.True(boxes[1].IsDestroyed);
         Assert.False(boxes[0].IsDestroyed);
 
-        SceneManager.LoadScene(DialogEnv.OtherScene);
+        SceneManager.LoadScene(TestWorld.OtherDialogScene);
         env.Host.RunFrame();
         Assert.True(boxes[0].IsDestroyed);
         ModalOpeners.Unregister(ModalNames.ChestBox);

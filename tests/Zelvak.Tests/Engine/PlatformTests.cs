@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zelvak.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Engine;
 
@@ -9,8 +10,8 @@ public class SettingsTests
     [Fact]
     public void CommandLineThenEnvironmentThenFile()
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         var json = dir.File("settings.json", """{ "server-host": "file-host", "port": 8080, "zelvak-env-probe": "from-file", "only-file": "f" }""");
         Environment.SetEnvironmentVariable("ZELVAK_ZELVAK_ENV_PROBE", "from-env");
         Environment.SetEnvironmentVariable("ZELVAK_SERVER_HOST", null);
@@ -42,11 +43,10 @@ public class SettingsTests
     [InlineData("""{ "a": """, "could not be read")]
     public void ABrokenSettingsFileIsLoggedAndIgnored(string content, string message)
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         Settings.Load(["--kept", "yes"], dir.File("settings.json", content));
-        Assert.True(log.Contains(message));
+        Assert.True(world.WasLogged(message));
         Assert.True(Settings.GetBool("kept"));
     }
 
@@ -55,14 +55,13 @@ public class SettingsTests
     [InlineData("flag", "maybe", 0, "not true or false")]
     public void AMalformedValueFallsBackWithALogLine(string name, string value, int fallback, string message)
     {
-        _ = new HeadlessHost();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
         Settings.Set(name, value);
         if (name == "flag")
             Assert.False(Settings.GetBool(name));
         else
             Assert.Equal(fallback, Settings.GetInt(name, fallback));
-        Assert.True(log.Contains(message));
+        Assert.True(world.WasLogged(message));
     }
 }
 
@@ -72,8 +71,8 @@ public class DeviceTests
     [Fact]
     public void IdentifierIsAKeyedHashOfTheMachineIdAndStable()
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         var machineId = "0123456789abcdef0123456789abcdef";
         Device.MachineIdPath = dir.File("machine-id", machineId + "\n");
         try
@@ -93,8 +92,8 @@ public class DeviceTests
     [Fact]
     public void WithoutAMachineIdARandomIdIsStoredOnceInTheDataDirectory()
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         Settings.Set("data-dir", Path.Combine(dir.Path, "data"));
         Device.MachineIdPath = Path.Combine(dir.Path, "absent");
         try
@@ -114,8 +113,8 @@ public class DeviceTests
     [Fact]
     public void DataDirectoryReachabilityAndLanguage()
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         var data = Path.Combine(dir.Path, "nested", "zelvak-data");
         Settings.Set("data-dir", data);
         Assert.Equal(data, Device.PersistentDataPath);
@@ -149,8 +148,8 @@ public class ResourcesTests
     [Fact]
     public void TextBytesAndTexturesByPath()
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         dir.File("Config/locale.json", "\uFEFF{\"hello\":\"world\"}");
         var pixels = new byte[2 * 3 * 4];
         for (int i = 0; i < pixels.Length; i++)
@@ -174,26 +173,24 @@ public class ResourcesTests
     [InlineData("")]
     public void MissingOrEscapingPathsGiveNullAndALogLine(string path)
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(dir.Path)!, "outside.json"), "{}");
         dir.File("Config/x.json", "{}");
         Resources.Root = Path.Combine(dir.Path, "Config");
-        using var log = new LogCapture();
         Assert.Null(Resources.LoadText(path));
-        Assert.Single(log.Lines);
+        Assert.Single(world.Logged);
     }
 
     [Fact]
     public void AFileThatIsNotAnImageGivesNoTexture()
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         dir.File("Sprites/broken.png", "not a png");
         Resources.Root = dir.Path;
-        using var log = new LogCapture();
         Assert.Null(Resources.LoadTexture("Sprites/broken"));
-        Assert.True(log.Contains("not a readable PNG"));
+        Assert.True(world.WasLogged("not a readable PNG"));
     }
 }
 
@@ -209,17 +206,17 @@ public class ApplicationTests
     [InlineData("market://details?id=com.tolvane.zelvak.app", false)]
     public void OnlyWebAndMailAddressesAreOpened(string url, bool opened)
     {
-        var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         Assert.Equal(opened, Application.OpenUrl(url));
         Assert.Equal(opened ? 1 : 0, host.OpenedUrls.Count);
-        Assert.Equal(!opened, log.Contains("not opening"));
+        Assert.Equal(!opened, world.WasLogged("not opening"));
     }
 
     [Fact]
     public void QuitRaisesQuittingOnceAndTheFrameRateCanChange()
     {
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         int quits = 0;
         Application.Quitting += () => quits++;
         Assert.Equal(30, Application.TargetFrameRate);
@@ -241,7 +238,8 @@ public class ScreenTests
     [InlineData(450, 1440, 0.5625f, 0, 360)]    // tall window: bars above and below
     public void TheCanvasIsScaledToFitAndLetterBoxed(int w, int h, float scale, float offsetX, float offsetY)
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         host.SetWindowSize(w, h);
         Assert.Equal(scale, Screen.Scale, 4);
         Assert.Equal(new Vector2(offsetX, offsetY), Screen.CanvasOffset);
@@ -271,8 +269,9 @@ public class AudioTests
     [Fact]
     public void WithoutADeviceEverySoundCallIsSilentAndSafe()
     {
-        var host = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        var host = world.Host;
+        using var dir = new TempFolder();
         File.WriteAllBytes(dir.File("Sound/click.wav"), SilentWav());
         Resources.Root = dir.Path;
         Assert.False(Audio.DeviceReady);
@@ -295,11 +294,10 @@ public class AudioTests
     [Fact]
     public void AMissingSoundIsNullWithALogLine()
     {
-        _ = new HeadlessHost();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
         Assert.Null(Audio.LoadClip("Sound/none"));
         Audio.PlayOneShot(null);
-        Assert.True(log.Contains("Sound/none"));
+        Assert.True(world.WasLogged("Sound/none"));
     }
 }
 
@@ -320,7 +318,7 @@ public class SceneProviderTests
     [Fact]
     public void ProvidersInTheClientDesktopAndGivenAssembliesRegisterTheirScenes()
     {
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         TestSceneProvider.Calls = 0;
         SceneProviders.RegisterAll(typeof(SceneProviderTests).Assembly);
         Assert.Equal(1, TestSceneProvider.Calls);

@@ -3,6 +3,7 @@ using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Window;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.EngineUI;
 
@@ -12,7 +13,8 @@ public class GalleryTests
     [Fact]
     public void GalleryBuildsAndDrawsEveryWidgetHeadless()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         WidgetGallery.RegisterScenes();
         Assert.True(SceneManager.LoadScene(WidgetGallery.Name));
         host.RunFrames(10);
@@ -31,7 +33,7 @@ public class GalleryTests
     [WindowFact]
     public void GalleryScreenshotShowsShapedTextFillsAndButtons()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var image = WindowHarness.Screenshot(dir.Path, "window-widget-gallery.png", "--scene", WidgetGallery.Name, "--frames", "40");
         Assert.True(WindowHarness.DistinctColours(image) >= 60, "the screenshot looks flat");
         // The gold title is drawn as letters, not as a filled box: its box holds gold and backdrop.

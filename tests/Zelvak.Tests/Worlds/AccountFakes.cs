@@ -1,10 +1,10 @@
 using Zelvak.Foundation.User;
 using Zelvak.Net.Records;
 
-namespace Zelvak.Tests.Account;
+namespace Zelvak.Tests.Worlds;
 
 /// <summary>Records every call the account and the login screens make to their neighbouring managers and dialogs.</summary>
-internal sealed class AccountFakes
+public sealed class AccountFakes
 {
     public readonly List<string> Calls = [];
     public readonly List<(Action Action, WaitlistType Type, string Scene)> Waitlist = [];
