@@ -13,7 +13,8 @@ public static class Program
     {
         var host = new RaylibHost();
         Settings.Load(args, Settings.DefaultJsonPath);
-        SceneProviders.RegisterAll(typeof(Program).Assembly);
+        ClientScenes.Register();
+        DeveloperScenes.Register();
 
         // Without a configured server the game plays against a local server on loopback.
         using var localServer = Zelvak.LocalServer.EmbeddedServer.StartIfDefault(

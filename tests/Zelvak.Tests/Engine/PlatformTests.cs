@@ -300,29 +300,3 @@ public class AudioTests
         Assert.True(world.WasLogged("Sound/none"));
     }
 }
-
-[SceneProvider]
-public static class TestSceneProvider
-{
-    public static int Calls;
-    public static void RegisterScenes()
-    {
-        Calls++;
-        SceneManager.Register("ProviderTestScene", _ => new Node("from_provider"));
-    }
-}
-
-[Collection(EngineCollection.Name)]
-public class SceneProviderTests
-{
-    [Fact]
-    public void ProvidersInTheClientDesktopAndGivenAssembliesRegisterTheirScenes()
-    {
-        using var world = TestWorld.Create();
-        TestSceneProvider.Calls = 0;
-        SceneProviders.RegisterAll(typeof(SceneProviderTests).Assembly);
-        Assert.Equal(1, TestSceneProvider.Calls);
-        Assert.True(SceneManager.IsRegistered("ProviderTestScene"));
-        Assert.True(SceneManager.IsRegistered(Zelvak.Desktop.StartScene.Name));
-    }
-}
