@@ -9,8 +9,16 @@ namespace Zelvak.Desktop;
 /// </summary>
 public static class Program
 {
+    /// <summary>The program's name, application id, settings prefix and data folder, given to the engine first.</summary>
+    public static readonly AppIdentity Identity = new(
+        ProductName: "Zelvak",
+        Identifier: "com.tolvane.zelvak.app",
+        SettingsPrefix: "ZELVAK_",
+        DataFolderName: "zelvak");
+
     public static int Main(string[] args)
     {
+        Application.SetIdentity(Identity);
         var host = new RaylibHost();
         Settings.Load(args, Settings.DefaultJsonPath);
         ClientScenes.Register();

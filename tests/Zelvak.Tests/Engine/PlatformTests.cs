@@ -137,8 +137,42 @@ public class DeviceTests
         {
             System.Globalization.CultureInfo.CurrentUICulture = saved;
         }
-        Assert.Equal("com.tolvane.zelvak.app", Application.Identifier);
-        Assert.Equal("Zelvak", Application.ProductName);
+    }
+
+    [Fact]
+    public void TheProgramsIdentityNamesTheSettingsPrefixAndTheDataFolder()
+    {
+        using var world = TestWorld.Create().WithIdentity(new AppIdentity("Acme", "org.acme.game", "ACME_", "acme"));
+        using var dir = new TempFolder();
+        var savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("ACME_PROBE_SETTING", "from-acme");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", dir.Path);
+        try
+        {
+            Assert.Equal(("Acme", "org.acme.game"), (Application.ProductName, Application.Identifier));
+            Assert.Equal("ACME_PROBE_SETTING", Settings.EnvironmentName("probe-setting"));
+            Assert.Equal("from-acme", Settings.Get("probe-setting"));
+            Assert.Equal(Path.Combine(dir.Path, "acme"), Device.PersistentDataPath);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("ACME_PROBE_SETTING", null);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
+        }
+        world.Dispose();
+        Assert.Equal(("Zelvak", "com.tolvane.zelvak.app", "ZELVAK_", "zelvak"),
+            (Application.ProductName, Application.Identifier, Application.Identity.SettingsPrefix, Application.Identity.DataFolderName));
+    }
+
+    [Theory]
+    [InlineData("", "ZK_", "zelvak")]
+    [InlineData("Zelvak", "", "zelvak")]
+    [InlineData("Zelvak", "ZK_", "")]
+    [InlineData("Zelvak", "ZK_", "..")]
+    [InlineData("Zelvak", "ZK_", "a/b")]
+    public void AnIdentityWithoutANameOrWithAFolderPathIsRefused(string product, string prefix, string folder)
+    {
+        Assert.Throws<ArgumentException>(() => Application.SetIdentity(new AppIdentity(product, "com.example", prefix, folder)));
     }
 }
 

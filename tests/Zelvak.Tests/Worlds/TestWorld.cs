@@ -26,6 +26,7 @@ public sealed partial class TestWorld : IDisposable
     TestWorld(float frameStep)
     {
         FrameStep = frameStep;
+        Application.SetIdentity(Zelvak.Desktop.Program.Identity);
         Host = new HeadlessHost(frameStep);
         Part(() => Log.Sink = (level, line) => { lock (Logged) Logged.Add(level + " " + line); }, () => Log.Sink = null);
     }
@@ -78,6 +79,10 @@ public sealed partial class TestWorld : IDisposable
         undo.Push(cleanup);
         return this;
     }
+
+    /// <summary>Another program identity for the life of the world (the game's comes back on disposal).</summary>
+    public TestWorld WithIdentity(AppIdentity identity) =>
+        Part(() => Application.SetIdentity(identity), () => Application.SetIdentity(Zelvak.Desktop.Program.Identity));
 
     /// <summary>A setting for the life of the world (null reads as unset).</summary>
     public TestWorld WithSetting(string name, string? value) =>
