@@ -98,7 +98,15 @@ public class UserManagerTests
         env.Users.OnMessage(null, [1, 2]);
         env.Receive("ZZ", "{}");
         Assert.Equal(1500, user.gold);
-        Assert.Equal(15, UserManager.PayloadTable.Count);
+    }
+
+    [Fact]
+    public void TheAnswerTableIsThePayloadCodeTableAndTakesEveryServiceAnswerOfTheCatalogue()
+    {
+        Assert.Equal(["UG", "DB", "PU", "SC", "LC", "AC", "SU", "USA", "LM", "GP", "GAR", "QR", "DU", "DS", "RC"],
+            UserManager.PayloadTable.OrderBy(p => p.Value).Select(p => p.Key));
+        var catalogue = new MessageHandlerTable(RouterHeaders.User, RouterHeaders.Status).CatalogueCodes;
+        Assert.True(catalogue.SetEquals(UserManager.PayloadTable.Keys), string.Join(",", catalogue));
     }
 
     /// <summary>One answer per case: what it sends, what the account holds afterwards and which events and calls it makes.</summary>
