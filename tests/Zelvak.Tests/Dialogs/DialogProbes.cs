@@ -29,7 +29,8 @@ internal static class ProbeTemplates
     public static void Register()
     {
         foreach (var name in new[] { "ProbeA", "ProbeB", "ProbeStubborn", ModalNames.ChestBox, ModalNames.LeagueLayer, ModalNames.TeamupGameStartModal,
-                     ModalNames.NormalGameStartModal, ModalNames.FourPlayerGameStartModal, ModalNames.PrivateGameStartModal, ModalNames.ReferralModal })
+                     ModalNames.NormalGameStartModal, ModalNames.FourPlayerGameStartModal, ModalNames.PrivateGameStartModal, ModalNames.ReferralModal,
+                     ModalNames.StoreModal, ModalNames.InputModal, ModalNames.SimpleFriendsModal, ModalNames.PaymentModal })
         {
             var template = name;
             Templates.Register(ModalManager.PREFAB_PATH + template, () => Build(template, template == "ProbeStubborn"));

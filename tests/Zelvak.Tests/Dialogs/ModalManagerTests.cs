@@ -1,5 +1,9 @@
 using Zelvak.Engine;
 using Zelvak.Foundation.Dialogs;
+using Zelvak.Foundation.User;
+using Zelvak.Lobby;
+using Zelvak.Meta;
+using Zelvak.Social;
 using Zelvak.Rules;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Worlds;
@@ -291,5 +295,37 @@ public sealed class ModalManagerTests : IDisposable
         env.Hub.OpenRefereeModal(10);
         Assert.Equal(["inviter 30/3", "invited 10"], seen);
         ModalOpeners.Unregister(ModalNames.ReferralModal);
+    }
+
+    [Fact]
+    public void TheStoreTextEntryFriendListAndPaymentDialogsReceiveTheirKindsAsEnumerations()
+    {
+        var seen = new List<object>();
+        ModalOpeners.Register<StoreType>(ModalNames.StoreModal, (_, tab) => seen.Add(tab));
+        ModalOpeners.Register<(string, string, InputModalType)>(ModalNames.InputModal, (_, a) => seen.Add(a.Item3));
+        ModalOpeners.Register<(FriendListType, string, string, string)>(ModalNames.SimpleFriendsModal, (_, a) => seen.Add(a.Item1));
+        ModalOpeners.Register<(string, GameCurrencyType, long, Action?)>(ModalNames.PaymentModal, (_, a) => seen.Add((a.Item2, a.Item3)));
+
+        env.Hub.OpenStoreModal(StoreType.Booster);
+        env.Hub.OpenInputModal("ENTER_CODE", "JOIN", InputModalType.TeamJoin);
+        env.Hub.OpenSimpleFriendList(FriendListType.SendSpin, "SEND_SPIN", "", "SEND");
+        env.Hub.OpenPaymentModal("5K Gold", GameCurrencyType.Gold, 5000, null);
+        // An invitation's JOIN without enough gold opens the gold tab.
+        new HubNetworkDialogs().OpenGoldStore();
+
+        Assert.Equal([StoreType.Booster, InputModalType.TeamJoin, FriendListType.SendSpin, (GameCurrencyType.Gold, 5000L), StoreType.Gold], seen);
+        foreach (var name in new[] { ModalNames.StoreModal, ModalNames.InputModal, ModalNames.SimpleFriendsModal, ModalNames.PaymentModal })
+            ModalOpeners.Unregister(name);
+    }
+
+    [Fact]
+    public void TheKindsKeepTheirNumbers()
+    {
+        Assert.Equal([0, 1, 2, 3, 4], Enum.GetValues<StoreType>().Select(v => (int)v));
+        Assert.Equal(["None", "Gem", "Gold", "Booster", "Chest"], Enum.GetNames<StoreType>());
+        Assert.Equal(["None", "PrivateGameJoin", "TeamJoin", "ChangeName", "ReferralCode"], Enum.GetNames<InputModalType>());
+        Assert.Equal([0, 1, 2, 3, 4], Enum.GetValues<InputModalType>().Select(v => (int)v));
+        Assert.Equal(["NoAction", "Challenge", "SendSpin", "GameInvite"], Enum.GetNames<FriendListType>());
+        Assert.Equal([0, 1, 2, 3], Enum.GetValues<FriendListType>().Select(v => (int)v));
     }
 }
