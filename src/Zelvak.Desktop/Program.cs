@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zelvak.Engine;
+using Zelvak.Platform.Desktop;
 
 namespace Zelvak.Desktop;
 
@@ -21,6 +22,7 @@ public static class Program
         Application.SetIdentity(Identity);
         var host = new RaylibHost();
         Settings.Load(args, Settings.DefaultJsonPath);
+        DesktopPlatform.Install();
         ClientScenes.Register();
         DeveloperScenes.Register();
 

@@ -148,7 +148,7 @@ public class DesktopServiceTests
     [InlineData("PKR", "250", "PKR 250")]
     [InlineData("USD", "", "")]
     public void StorePricesAreShownWithTheirCurrency(string currency, string cost, string shown) =>
-        Assert.Equal(shown, SandboxStore.FormatPrice(currency, cost));
+        Assert.Equal(shown, Zelvak.Platform.StoreProduct.FormatPrice(currency, cost));
 
     sealed class Listener : IStoreListener
     {

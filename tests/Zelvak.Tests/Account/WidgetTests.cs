@@ -58,7 +58,7 @@ public class WidgetTests
     public void TheOnlineBadgeShowsTheFriendsOnlineWhenCreated()
     {
         using var env = TestWorld.Account();
-        env.Fakes.FriendsActive = 4;
+        CountHandler.FriendsOnline = () => 4;
         var node = new Node("badge");
         var badge = node.AddComponent<CountHandler>();
         badge.count = node.AddComponent<Label>();

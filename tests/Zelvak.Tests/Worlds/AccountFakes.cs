@@ -12,7 +12,6 @@ public sealed class AccountFakes
     public readonly List<(string Text, GameCurrencyType Type, long Count, Action Action)> Payments = [];
     public readonly List<int> Levelups = [];
     public bool Offline;
-    public int FriendsActive { get; set; }
 
     public void Install()
     {
@@ -65,7 +64,6 @@ public sealed class AccountFakes
 
     sealed class Friends(AccountFakes f) : IAccountFriends
     {
-        public int FriendsActive => f.FriendsActive;
         public void StatusUpdate(StatusUpdate update) => f.Calls.Add("friends.StatusUpdate");
         public void SetGameBuddy(Dictionary<string, string>? gameBuddy) => f.Calls.Add("friends.SetGameBuddy");
         public void LoadFriends() => f.Calls.Add("friends.LoadFriends");
