@@ -57,6 +57,13 @@ public sealed class LocalGameServer : IDisposable
     Task? sweep;
     int accepted;
     int refused;
+    int connectionCap;
+
+    /// <summary>
+    /// Descriptors kept free beside the connections for the runtime, the account files and the
+    /// refusing accept itself: a process that has used up its descriptors is aborted by the runtime.
+    /// </summary>
+    const int DescriptorReserve = 64;
 
     /// <summary>Longest wait between two accepts after accepting has failed (for example with no descriptor left).</summary>
     static readonly TimeSpan MaxAcceptBackoff = TimeSpan.FromSeconds(1);
@@ -130,6 +137,7 @@ public sealed class LocalGameServer : IDisposable
                 throw;
             }
             stop = new CancellationTokenSource();
+            connectionCap = ConnectionCap(options.MaxConnections, log);
             listeners.AddRange(opened);
             foreach (var s in opened)
             {
@@ -215,7 +223,7 @@ public sealed class LocalGameServer : IDisposable
                     client.Dispose();
                     return;
                 }
-                full = connections.Count >= options.MaxConnections;
+                full = connections.Count >= connectionCap;
                 if (!full)
                 {
                     client.NoDelay = true;
@@ -227,7 +235,7 @@ public sealed class LocalGameServer : IDisposable
             {
                 // Past the cap: an orderly close, so the client sees the end and tries again later.
                 if (Interlocked.Increment(ref refused) % 1000 == 1)
-                    log("local server: " + options.MaxConnections + " connections open; refusing more (" + RefusedCount + " refused so far)");
+                    log("local server: " + connectionCap + " connections open; refusing more (" + RefusedCount + " refused so far)");
                 client.Dispose();
                 continue;
             }
@@ -256,6 +264,44 @@ public sealed class LocalGameServer : IDisposable
         catch (OperationCanceledException)
         {
         }
+    }
+
+    /// <summary>Open connections at most while running: the setting, lowered to what the descriptor limit leaves room for.</summary>
+    public int EffectiveMaxConnections => Volatile.Read(ref connectionCap);
+
+    static int ConnectionCap(int wanted, Action<string> log)
+    {
+        var (limit, open) = Descriptors();
+        if (limit <= 0)
+            return wanted;
+        int room = Math.Max(1, (int)Math.Min(int.MaxValue, limit - open - DescriptorReserve));
+        if (room >= wanted)
+            return wanted;
+        log("local server: the descriptor limit of " + limit + " leaves room for " + room + " connections (" + wanted + " wanted)");
+        return room;
+    }
+
+    /// <summary>The process's descriptor limit and how many it has open; (0, 0) where that cannot be read.</summary>
+    static (long limit, int open) Descriptors()
+    {
+        try
+        {
+            if (!OperatingSystem.IsLinux())
+                return (0, 0);
+            foreach (var line in File.ReadLines("/proc/self/limits"))
+            {
+                if (!line.StartsWith("Max open files", StringComparison.Ordinal))
+                    continue;
+                var soft = line["Max open files".Length..].Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries)[0];
+                if (!long.TryParse(soft, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long limit))
+                    return (0, 0);
+                return (limit, Directory.GetFileSystemEntries("/proc/self/fd").Length);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return (0, 0);
     }
 
     /// <summary>
