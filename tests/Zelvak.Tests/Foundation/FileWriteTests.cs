@@ -33,15 +33,13 @@ public sealed class FileWriteTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteKeepsTheOldFileAndLeavesNoTemporaryFile()
+    public void AFailedRenameLeavesNoTemporaryFileBehind()
     {
-        var path = InData("notes");
-        FileUtil.WriteAllTextAtomic(path, "old");
         // A folder in place of the target makes the rename fail after the temporary file was written.
         var blocked = InData("blocked");
         Directory.CreateDirectory(Path.Combine(blocked, "inside"));
         Assert.ThrowsAny<IOException>(() => FileUtil.WriteAllTextAtomic(blocked, "new"));
-        Assert.Equal("old", File.ReadAllText(path));
+        Assert.True(Directory.Exists(Path.Combine(blocked, "inside")));
         Assert.Empty(Directory.GetFiles(env.DataDir, "*.tmp-*"));
     }
 
