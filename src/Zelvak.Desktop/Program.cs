@@ -25,6 +25,8 @@ public static class Program
         DesktopPlatform.Install();
         ClientScenes.Register();
         DeveloperScenes.Register();
+        // Writers killed before their rename leave "name.tmp-PID" files behind.
+        FileUtil.RemoveStaleTemporaryFiles(Device.PersistentDataPath);
 
         // Without a configured server the game plays against a local server on loopback.
         using var localServer = Zelvak.LocalServer.EmbeddedServer.StartIfDefault(

@@ -6,7 +6,7 @@ namespace Zelvak.Engine;
 /// Who the program is, given to the engine once at start (<see cref="Application.SetIdentity"/>).
 /// </summary>
 /// <param name="ProductName">Shown to people: the window title, notification titles.</param>
-/// <param name="Identifier">The application id (store page, the key of the device identifier).</param>
+/// <param name="Identifier">The application id (the store page link names it).</param>
 /// <param name="SettingsPrefix">Prefix of the environment variables that carry settings ("ACME_").</param>
 /// <param name="DataFolderName">The folder under the user's data directory that holds the program's files.</param>
 public sealed record AppIdentity(string ProductName, string Identifier, string SettingsPrefix, string DataFolderName);

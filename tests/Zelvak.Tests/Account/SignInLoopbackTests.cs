@@ -14,7 +14,8 @@ namespace Zelvak.Tests.Account;
 [Collection(EngineCollection.Name)]
 public class SignInLoopbackTests : IDisposable
 {
-    readonly TestWorld env = TestWorld.Account(captureRequests: false).WithLocalServer();
+    readonly TestWorld env = TestWorld.Account(captureRequests: false)
+        .WithLocalServer(o => o.SocialSandboxKey = Zelvak.Platform.Desktop.SandboxAccount.DefaultTokenKey);
 
     LocalGameServer server => env.Server;
 
@@ -87,7 +88,11 @@ public class SignInLoopbackTests : IDisposable
         PrefsStore.SetString(Prefs.FbToken, social.CurrentAccessToken!.TokenString);
 
         SceneManager.LoadScene(LoadingScene.SceneName);
-        Assert.False(Pump(() => env.Users.GetUser() != null, 60));
+        // The refusal is answered: the loading screen gives way to the login buttons and the login error.
+        Assert.True(Pump(() => env.Fakes.Common.Count > 0), string.Join("\n", env.Logged));
+        Assert.Equal(("LOGIN_ERR", "FB_CON_MSG"), (env.Fakes.Common[0].Heading, env.Fakes.Common[0].Message));
+        Assert.True(Node.FindByName("Canvas")!.GetComponent<LoadingScene>()!.loginNode!.ActiveSelf);
+        Assert.Null(env.Users.GetUser());
         lock (serverLog)
             Assert.Contains(serverLog, l => l.Contains("not a valid sandbox login", StringComparison.Ordinal));
         Assert.False(File.Exists(server.Accounts.FilePath) && File.ReadAllText(server.Accounts.FilePath).Contains("7654321"));
