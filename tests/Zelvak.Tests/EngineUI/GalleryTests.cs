@@ -12,7 +12,9 @@ public class GalleryTests
     [Fact]
     public void GalleryBuildsAndDrawsEveryWidgetHeadless()
     {
-        var host = new HeadlessHost();
+        // The gallery's texts go through the localisation, which keeps its language in the preferences.
+        using var env = new Zelvak.Tests.Foundation.FoundationEnv();
+        var host = env.Host;
         WidgetGallery.RegisterScenes();
         Assert.True(SceneManager.LoadScene(WidgetGallery.Name));
         host.RunFrames(10);
