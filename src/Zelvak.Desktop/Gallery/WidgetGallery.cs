@@ -11,8 +11,8 @@ namespace Zelvak.Desktop.Gallery;
 
 /// <summary>
 /// A page of every widget of the UI toolkit, built with the builder kit: labels in Latin, Arabic,
-/// Bengali and Devanagari script, radial and bar fills, buttons, a toggle, a text field, a
-/// scrolling list, a grid, particles and tweens. Shown with <c>--scene WidgetGallery</c>.
+/// Bengali and Devanagari script, radial and bar fills, buttons (one with a count badge, a round
+/// icon button that quits), a toggle, a text field, a scrolling list, a grid, particles and tweens. Shown with <c>--scene WidgetGallery</c>.
 /// </summary>
 [SceneProvider]
 public static class WidgetGallery
@@ -30,6 +30,7 @@ public static class WidgetGallery
         var ui = canvas.Find(CanvasLayers.UiLayer)!;
 
         Ui.Text(ui, "title", Place.Top(0, 20, 760, 90), "Widget gallery", Theme.Texts.Title);
+        Ui.IconButton(ui, "close", Place.TopRight(14, 22, 64, 64), Icon.Close, onClick: Application.Quit);
         var stars = Ui.Group(ui, "title_stars", Place.Top(0, 65, 0, 0)).AddComponent<ParticleBurst>();
         stars.Preset = ParticlePreset.Sparkle with { Count = 30, EmitArea = new Vector2(520, 60), LifeMax = 1.2f };
         stars.Seed = 7;
@@ -104,7 +105,13 @@ public static class WidgetGallery
         pulse.OnComplete(pulse.Restart);
         var coins = Ui.Group(panel, "coins", Place.At(85, 45, 0, 0)).AddComponent<ParticleBurst>();
         coins.Preset = Effects.Coins;
-        shop.Button.Clicked += () => coins.Play();
+        int offerCount = 3;
+        var offers = Ui.Badge(shop.Node, "offers", Place.TopRight(-12, -12, 34, 34), offerCount);
+        shop.Button.Clicked += () =>
+        {
+            coins.Play();
+            offers.Set(++offerCount);
+        };
     }
 
     static void BuildControls(Node ui)
