@@ -43,18 +43,6 @@ public static class ShapeArt
         canvas.DrawCircle(size / 2f, size / 2f, size / 2f - width / 2 - 1, paint);
     });
 
-    /// <summary>RGBA pixels of a white rounded rectangle with a soft top highlight (button faces).</summary>
-    public static byte[] RoundedPanel(int width, int height, float radius) => Draw(width, height, (canvas, paint) =>
-    {
-        var rect = new SKRect(1, 1, width - 1, height - 1);
-        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, height),
-            [SKColors.White, new SKColor(220, 220, 220)], null, SKShaderTileMode.Clamp);
-        canvas.DrawRoundRect(rect, radius, radius, paint);
-        paint.Shader = null;
-        paint.Color = new SKColor(255, 255, 255, 90);
-        canvas.DrawRoundRect(new SKRect(radius * 0.5f, 3, width - radius * 0.5f, height * 0.45f), radius * 0.7f, radius * 0.7f, paint);
-    });
-
     static SKShader Radial(float x, float y, float r, SKColor inner, SKColor outer, float innerStop = 0) =>
         SKShader.CreateRadialGradient(new SKPoint(x, y), r, [inner, inner, outer], [0, innerStop, 1], SKShaderTileMode.Clamp);
 
