@@ -14,6 +14,8 @@ public static class Program
         var host = new RaylibHost();
         Settings.Load(args, Settings.DefaultJsonPath);
         SceneProviders.RegisterAll(typeof(Program).Assembly);
+        // Writers killed before their rename leave "name.tmp-PID" files behind.
+        FileUtil.RemoveStaleTemporaryFiles(Device.PersistentDataPath);
 
         // Without a configured server the game plays against a local server on loopback.
         using var localServer = Zelvak.LocalServer.EmbeddedServer.StartIfDefault(
