@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 
 namespace Zelvak.Engine;
@@ -12,15 +11,8 @@ namespace Zelvak.Engine;
 /// </summary>
 public sealed class RaylibHost : IHost
 {
-    static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
-    [
-        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
-        (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
-    ];
-
     readonly RaylibRenderer _renderer = new();
+    readonly InputLatch _latch = new(new RaylibDevices());
     string? _screenshotPath;
     int _screenshotFrame = -1;
     bool _minimised;
@@ -55,6 +47,7 @@ public sealed class RaylibHost : IHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        GlfwButtonEvents.Install();
         Raylib.SetWindowMinSize(200, 320);
         Raylib.InitAudioDevice();
         Audio.DeviceReady = Raylib.IsAudioDeviceReady();
@@ -84,6 +77,7 @@ public sealed class RaylibHost : IHost
 
     void Loop()
     {
+        _latch.AfterPoll();
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         bool first = true;
@@ -114,20 +108,37 @@ public sealed class RaylibHost : IHost
                 _screenshotPath = null;
                 Application.Quit();
             }
-            Raylib.EndDrawing();
+            Raylib.EndDrawing(); // also polls the window's events
+            _latch.AfterPoll();
 
-            Sleep(clock, frameStart);
+            SleepPolling(clock, frameStart);
         }
     }
 
-    static void Sleep(Stopwatch clock, double frameStart)
+    /// <summary>Seconds between two polls of the window's events while waiting for the next frame.</summary>
+    const double PollPeriod = 0.002;
+
+    // Raylib keeps only the button state of its last poll, so a press and release that both come
+    // between two polls would be lost: while waiting for the next frame the events are polled
+    // every few milliseconds and latched, so a quick click reaches the next frame at any frame rate.
+    void SleepPolling(Stopwatch clock, double frameStart)
     {
         int fps = Application.TargetFrameRate;
         if (fps <= 0)
             return;
-        double remaining = 1.0 / fps - (clock.Elapsed.TotalSeconds - frameStart);
-        if (remaining > 0.0005)
-            Thread.Sleep(TimeSpan.FromSeconds(remaining));
+        double end = frameStart + 1.0 / fps;
+        while (true)
+        {
+            double remaining = end - clock.Elapsed.TotalSeconds;
+            if (remaining <= 0.0005)
+                return;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(remaining, PollPeriod)));
+            // A minimised window's poll waits for the next event; the frame's own poll does that.
+            if (_minimised)
+                continue;
+            Raylib.PollInputEvents();
+            _latch.AfterPoll();
+        }
     }
 
     void CheckPause()
@@ -139,33 +150,7 @@ public sealed class RaylibHost : IHost
         Host.NotifyPause(minimised);
     }
 
-    readonly StringBuilder _text = new();
-    readonly List<Key> _keys = new();
-
-    InputFrame ReadInput()
-    {
-        var text = _text;
-        text.Clear();
-        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
-        {
-            if (cp >= 32 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF))
-                text.Append(char.ConvertFromUtf32(cp));
-        }
-        var keys = _keys;
-        keys.Clear();
-        foreach (var (rk, k) in KeyMap)
-            if (Raylib.IsKeyPressed(rk) || Raylib.IsKeyPressedRepeat(rk))
-                keys.Add(k);
-        return new InputFrame
-        {
-            Pointer = Screen.WindowToDesign(Raylib.GetMousePosition()),
-            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            Back = Raylib.IsKeyPressed(KeyboardKey.Escape),
-            Text = text.ToString(),
-            Wheel = Raylib.GetMouseWheelMove(),
-            Keys = keys.Count == 0 ? null : keys.ToArray(),
-        };
-    }
+    InputFrame ReadInput() => _latch.TakeFrame();
 
     static void WriteScreenshot(string path)
     {
@@ -190,4 +175,45 @@ public sealed class RaylibHost : IHost
 
     /// <summary>Design point under the mouse (for diagnostics).</summary>
     public static Vector2 MouseDesignPoint => Screen.WindowToDesign(Raylib.GetMousePosition());
+}
+
+/// <summary>The devices as Raylib reports them after its last event poll.</summary>
+sealed class RaylibDevices : IPolledDevices
+{
+    static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
+    [
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Escape, Key.Escape),
+    ];
+
+    public bool PointerDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+    public Vector2 PointerWindowPosition => Raylib.GetMousePosition();
+    public float Wheel => Raylib.GetMouseWheelMove();
+    public int NextChar() => Raylib.GetCharPressed();
+
+    public void TakePointerEvents(List<(bool Down, Vector2 WindowPosition)> into)
+    {
+        if (GlfwButtonEvents.Installed)
+            GlfwButtonEvents.Take(into);
+    }
+
+    // Raylib queues every key press of a poll, so a key tapped within one poll is not lost.
+    public Key? NextKey()
+    {
+        for (var rk = (KeyboardKey)Raylib.GetKeyPressed(); rk != KeyboardKey.Null; rk = (KeyboardKey)Raylib.GetKeyPressed())
+            foreach (var (r, k) in KeyMap)
+                if (r == rk)
+                    return k;
+        return null;
+    }
+
+    public bool KeyRepeated(Key key)
+    {
+        foreach (var (rk, k) in KeyMap)
+            if (k == key && Raylib.IsKeyPressedRepeat(rk))
+                return true;
+        return false;
+    }
 }
