@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Zelvak.Engine;
 using Zelvak.Foundation.Media;
+using Zelvak.Foundation.Toasts;
 using Zelvak.Foundation.User;
 using Zelvak.Net;
 using Zelvak.Net.Codecs;
@@ -40,6 +41,8 @@ public sealed class LoadingScene : Component
     {
         _ = MainThreadDispatcher.Instance;
         UserManager.Register();
+        // The toast queue takes the server's invitations from the first connection on.
+        _ = ToastManager.Instance;
 
         JsonCodec.Install();
         // Multi-touch and the screen's sleep time-out do not exist on the desktop.
