@@ -246,7 +246,7 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
         string text;
         GameCurrencyType type;
         long amount;
-        var user = userData;
+        var user = Account("PU");
         if (ack.coins > 0)
         {
             (text, type, amount) = (NumberFormatter.ToSimpleK(ack.coins) + " Gold", GameCurrencyType.Gold, ack.coins);
@@ -278,17 +278,16 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
             (text, type, amount) = ("", GameCurrencyType.None, 0);
         }
 
-        // The bought gold and gems are added when the player confirms, to the balances of that
-        // moment, so nothing credited in between is lost; a second press adds nothing.
-        bool credited = false;
+        // The bought gold and gems are added once, as the answer arrives, to the balances of that
+        // moment: the payment dialog is one dialog whose button keeps only the last action it was
+        // given, so a credit left to the button would lose every answer but the last.
+        if (user != null)
+        {
+            user.gems += ack.gems;
+            user.gold += ack.coins;
+        }
         AccountServices.Dialogs.OpenPaymentModal(text, type, amount, () =>
         {
-            if (!credited && userData is { } now)
-            {
-                credited = true;
-                now.gems += ack.gems;
-                now.gold += ack.coins;
-            }
             AccountServices.Dialogs.CloseCommonModal();
             EventManager.TriggerEvent(EventNames.GoldUpdate);
             EventManager.TriggerEvent(EventNames.GemsUpdate);
