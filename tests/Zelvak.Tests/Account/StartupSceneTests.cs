@@ -261,6 +261,7 @@ public class StartupSceneTests
     [InlineData("{\"UI\":5}", "", false)]
     [InlineData("{\"NM\":\"Bo\"}", "", false)]
     [InlineData("{\"UI\":\"u-1\",\"NM\":\"\\u0041\\/B\"}", "", true)]
+    [InlineData("{\\\"UI\\\":\\\"u-1\\\",\\\"NM\\\":\\\"\\q\\x41\\0\\\"}", "", true)] // an escaped letter keeps the link
     public void ABadReferrerPayloadStoresNothing(string payload, string error, bool stored)
     {
         using var env = new AccountEnv();

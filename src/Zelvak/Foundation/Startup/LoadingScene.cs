@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Zelvak.Engine;
 using Zelvak.Foundation.Media;
 using Zelvak.Foundation.Toasts;
@@ -296,7 +295,7 @@ public sealed class LoadingScene : Component
     /// <summary>The deep-link service's referring link: keeps the inviting player's user id once.</summary>
     public static void OnReferrer(LinkContent? content, LinkProperties? properties, string? error)
     {
-        if (!string.IsNullOrEmpty(error) || content == null || !content.CustomMetadata.TryGetValue("PY", out var payload))
+        if (!string.IsNullOrEmpty(error) || content == null || !content.CustomMetadata.TryGetValue(LinkPayload.MetadataKey, out var payload))
             return;
         var share = ReadReferrer(payload);
         if (share == null || string.IsNullOrEmpty(share.userID))
@@ -306,25 +305,7 @@ public sealed class LoadingScene : Component
     }
 
     /// <summary>The link payload after undoing its backslash escapes, as a <see cref="BranchShare"/>; null (logged) when it does not decode.</summary>
-    public static BranchShare? ReadReferrer(string payload)
-    {
-        string json;
-        try
-        {
-            json = Regex.Unescape(payload);
-        }
-        catch (ArgumentException e)
-        {
-            Log.Warn("deep links: the referring link's payload has a bad escape and was ignored: " + e.Message);
-            return null;
-        }
-        if (!JsonCodec.TryDecode<BranchShare>(System.Text.Encoding.UTF8.GetBytes(json), out var share, out var reason))
-        {
-            Log.Warn("deep links: the referring link's payload does not decode and was ignored: " + reason);
-            return null;
-        }
-        return share;
-    }
+    public static BranchShare? ReadReferrer(string payload) => LinkPayload.Read(payload, "the referring link's payload");
 
     /// <summary>Deletes the picture cache once a week; the first start only notes the time.</summary>
     public static void WipePictureCache()
