@@ -103,15 +103,21 @@ public class StartupSceneTests
         Assert.Empty(env.Fakes.Common);
     }
 
-    [Fact]
-    public void AProfileWithoutEmailKeepsTheStoredOne()
+    [Theory]
+    [InlineData("")]
+    [InlineData(",\"email\":null")]
+    [InlineData(",\"email\":42")]
+    [InlineData(",\"email\":{\"primary\":\"x@y\"}")]
+    public void AProfileWithoutATextEmailSignsInAndKeepsTheStoredOne(string email)
     {
         using var env = new AccountEnv();
         PrefsStore.SetString(Prefs.Email, "old@example.org");
-        env.Social.GraphResults["/me"] = SocialResult.Ok("{\"first_name\":\"Bo\"}");
+        env.Social.GraphResults["/me"] = SocialResult.Ok("{\"first_name\":\"Bo\"" + email + "}");
         Start(env);
         env.Host.Tap(Login + "/fb_btn");
         Assert.Equal(("Bo", "old@example.org"), (PrefsStore.GetString(Prefs.Name), PrefsStore.GetString(Prefs.Email)));
+        Assert.True(Connecting);
+        Assert.Empty(env.Fakes.Common);
     }
 
     public static TheoryData<string, SocialResult?, SocialResult?, string?> Failures => new()

@@ -223,7 +223,7 @@ public sealed class LoadingScene : Component
         return true;
     }
 
-    /// <summary>Reads "first_name" and, when present, "email" from the profile answer; false (logged) when it does not fit.</summary>
+    /// <summary>Reads "first_name" and, when it is text, "email" from the profile answer; false (logged) when it does not fit.</summary>
     public static bool TryReadProfile(string raw, out string firstName, out string? email)
     {
         firstName = "";
@@ -243,15 +243,9 @@ public sealed class LoadingScene : Component
                 return false;
             }
             firstName = name.GetString() ?? "";
-            if (root.TryGetProperty("email", out var mail))
-            {
-                if (mail.ValueKind != JsonValueKind.String)
-                {
-                    Log.Warn("login: the profile answer's e-mail is not text");
-                    return false;
-                }
+            // A null or non-text e-mail counts as none: the stored one is kept.
+            if (root.TryGetProperty("email", out var mail) && mail.ValueKind == JsonValueKind.String)
                 email = mail.GetString();
-            }
             return true;
         }
         catch (JsonException e)
