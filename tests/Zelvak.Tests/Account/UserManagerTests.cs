@@ -37,6 +37,30 @@ public class UserManagerTests
         Assert.Single(env.Sent, m => m.PayloadURI == "UG");
     }
 
+    [Theory]
+    [InlineData("league.SetSelfData")]
+    [InlineData("quests.SetQuestData")]
+    [InlineData("purchases.CheckPendingPurchase")]
+    [InlineData("friends.SetGameBuddy")]
+    [InlineData("friends.LoadFriends")]
+    public void ANeighbourThatThrowsDoesNotStopTheUserAnswer(string failing)
+    {
+        using var env = new AccountEnv();
+        env.Fakes.Failing.Add(failing);
+        var user = env.SignIn(p => { p.league = 3; p.fbid = "555"; });
+
+        Assert.Equal("u-77", user.id);
+        Assert.True(env.Users.userGetDone);
+        Assert.Equal(1, env.Count(EventNames.UserGet));
+        Assert.Equal("u-77", PrefsStore.GetString(Prefs.UserId));
+        // Every other step ran, in order, and the failure was logged with its step.
+        Assert.Equal(
+            ["league.SetSelfData 3", "quests.SetQuestData", "purchases.CheckPendingPurchase", "friends.SetGameBuddy", "friends.LoadFriends"],
+            env.Fakes.Calls);
+        Assert.Equal(8, env.Notifications.Scheduled.Count);
+        Assert.True(env.WasLogged("planted failure of " + failing), string.Join("\n", env.Logged));
+    }
+
     [Fact]
     public void EveryJoinBeforeTheAnswerAsksAgainAndAGuestSendsNoSocialLogin()
     {

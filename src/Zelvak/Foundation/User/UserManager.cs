@@ -167,24 +167,39 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
             Log.Warn("account: user answer without a payload; asked for again on the next join");
             return;
         }
-        userData = new UserData(payload);
+        var user = new UserData(payload);
+        userData = user;
         userGetDone = true;
 
-        AccountServices.League.SetSelfData(payload.league, payload.leagueTimeLeft, payload.leagueResult);
-        AccountServices.Quests.SetQuestData(payload.questData);
-        UpdateConfig(payload.versions);
-        PrefsStore.SetString(Prefs.UserId, userData.id);
-        EventManager.TriggerEvent(EventNames.UserGet);
+        // Each step stands alone: a neighbouring manager that throws is logged and the others
+        // still run, above all "user-get", which takes the player on from the loading screen.
+        Step("league", () => AccountServices.League.SetSelfData(payload.league, payload.leagueTimeLeft, payload.leagueResult));
+        Step("quests", () => AccountServices.Quests.SetQuestData(payload.questData));
+        Step("configuration versions", () => UpdateConfig(payload.versions));
+        Step("user id", () => PrefsStore.SetString(Prefs.UserId, user.id));
+        Step("user-get", () => EventManager.TriggerEvent(EventNames.UserGet));
 
-        AccountServices.Purchases.CheckPendingPurchase();
-        AccountServices.Friends.SetGameBuddy(payload.gameBuddy);
-        if (userData.fbid.Length > 0)
+        Step("pending purchases", AccountServices.Purchases.CheckPendingPurchase);
+        Step("game buddies", () => AccountServices.Friends.SetGameBuddy(payload.gameBuddy));
+        if (user.fbid.Length > 0)
         {
-            AccountServices.Friends.LoadFriends();
-            RefreshOwnPicture(userData.fbid);
+            Step("friends", AccountServices.Friends.LoadFriends);
+            Step("own picture", () => RefreshOwnPicture(user.fbid));
         }
-        PrefsStore.Flush();
-        CheckLocalNotifcations();
+        Step("preferences", PrefsStore.Flush);
+        Step("notifications", CheckLocalNotifcations);
+    }
+
+    static void Step(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "account: user answer, " + what);
+        }
     }
 
     /// <summary>Once a day the cached own picture is deleted so that it is downloaded again.</summary>
