@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Zelvak.Engine;
@@ -35,9 +36,36 @@ public sealed class RaylibHost : IHost
         _screenshotFrame = Math.Max(1, afterFrames);
     }
 
+    /// <summary>The exit code when there is no display to open the window on.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    /// <summary>
+    /// Why no window can be opened here, in one line that says how to get a display, or null when
+    /// one is available. Checked before the window library starts: without a display it crashes.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        const string howTo = "run the game on a desktop, or on a virtual display: Xvfb :1 & then DISPLAY=:1 in its environment";
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 }
+                ? "No X display available: the window is drawn through X11 and DISPLAY is not set; run the game under XWayland (set DISPLAY) or on a virtual display: Xvfb :1 & then DISPLAY=:1 in its environment."
+                : "No display available: DISPLAY is not set; " + howTo + ".";
+        }
+        return XDisplay.CanOpen(out var why) ? null : "No display available: " + why + "; " + howTo + ".";
+    }
+
     /// <summary>Opens the window, loads the start scene and runs frames until quit. Returns the exit code.</summary>
     public int Run(string startScene)
     {
+        if (DisplayProblem() is { } problem)
+        {
+            Log.Error(problem);
+            return NoDisplayExitCode;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Screen.DefaultWindowWidth, Screen.DefaultWindowHeight, Application.ProductName);
@@ -215,5 +243,33 @@ sealed class RaylibDevices : IPolledDevices
             if (k == key && Raylib.IsKeyPressedRepeat(rk))
                 return true;
         return false;
+    }
+}
+
+/// <summary>Whether the X display named by DISPLAY can be opened, asked of the X library itself.</summary>
+static unsafe class XDisplay
+{
+    public static bool CanOpen(out string why)
+    {
+        why = "";
+        var display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            why = "the X11 library (libX11.so.6) is not installed";
+            return false;
+        }
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+        {
+            why = "the X11 library cannot open displays";
+            return false;
+        }
+        nint connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(0);
+        if (connection == 0)
+        {
+            why = "the X display \"" + display + "\" (DISPLAY) cannot be opened";
+            return false;
+        }
+        ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+        return true;
     }
 }

@@ -81,9 +81,9 @@ public class SignInLoopbackTests : IDisposable
         Assert.True(Pump(() => SceneManager.ActiveSceneName == LoadingScene.HomeSceneName), string.Join("\n", env.Logged));
 
         var connection = server.Connections.Single(c => c.Joined && !c.IsClosed);
-        Assert.True(connection.SendAsync(
-            "{\"PY\":{\"ID\":71,\"EX\":0,\"RC\":100,\"GM\":3,\"GT\":1,\"RT\":2,\"RI\":\"R9\",\"NM\":\"Ada\",\"AV\":\"\",\"UI\":\"u5\"},\"RH\":\"iv\",\"PU\":null,\"SQ\":0}")
-            .Wait(TimeSpan.FromSeconds(10)));
+        var sent = connection.SendAsync(
+            "{\"PY\":{\"ID\":71,\"EX\":0,\"RC\":100,\"GM\":3,\"GT\":1,\"RT\":2,\"RI\":\"R9\",\"NM\":\"Ada\",\"AV\":\"\",\"UI\":\"u5\"},\"RH\":\"iv\",\"PU\":null,\"SQ\":0}");
+        Assert.True(Pump(() => sent.IsCompletedSuccessfully));
 
         var hub = Zelvak.Foundation.Dialogs.ModalManager.Instance!;
         Assert.True(Pump(hub.IsGameToastOpen), string.Join("\n", env.Logged));
