@@ -81,6 +81,16 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
     internal int QueuedSends => sendQueue.Count;
 
+    /// <summary>Socket events waiting for the next frame's drain (tests).</summary>
+    internal int QueuedEvents
+    {
+        get
+        {
+            lock (queueLock)
+                return networkQueue.Count;
+        }
+    }
+
     internal NetworkClient? CurrentClient => m_curClient;
 
     protected override void SetUp()
