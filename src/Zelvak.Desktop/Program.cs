@@ -14,6 +14,8 @@ public static class Program
         var host = new RaylibHost();
         Settings.Load(args, Settings.DefaultJsonPath);
         SceneProviders.RegisterAll(typeof(Program).Assembly);
+        // Writers killed before their rename leave "name.tmp-PID" files behind.
+        FileUtil.RemoveStaleTemporaryFiles(Device.PersistentDataPath);
 
         var scene = Settings.Get("scene", "SplashScene")!;
         if (!SceneManager.IsRegistered(scene))

@@ -20,7 +20,12 @@ public class SignInLoopbackTests : IDisposable
 
     public SignInLoopbackTests()
     {
-        server = new LocalGameServer(new LocalServerOptions { DataDirectory = serverDir, Log = line => { lock (serverLog) serverLog.Add(line); } });
+        server = new LocalGameServer(new LocalServerOptions
+        {
+            DataDirectory = serverDir,
+            SocialSandboxKey = Zelvak.Platform.Desktop.SandboxAccount.DefaultTokenKey,
+            Log = line => { lock (serverLog) serverLog.Add(line); },
+        });
         server.Start(IPAddress.Loopback, 0, 0);
         env = new AccountEnv(captureSends: false);
         Settings.Set(NetworkSettings.HostSetting, "127.0.0.1");
@@ -130,7 +135,11 @@ public class SignInLoopbackTests : IDisposable
         PrefsStore.SetString(Prefs.FbToken, social.CurrentAccessToken!.TokenString);
 
         SceneManager.LoadScene(LoadingScene.SceneName);
-        Assert.False(Pump(() => env.Users.GetUser() != null, 60));
+        // The refusal is answered: the loading screen gives way to the login buttons and the login error.
+        Assert.True(Pump(() => env.Fakes.Common.Count > 0), string.Join("\n", env.Logged));
+        Assert.Equal(("LOGIN_ERR", "FB_CON_MSG"), (env.Fakes.Common[0].Heading, env.Fakes.Common[0].Message));
+        Assert.True(Node.FindByName("Canvas")!.GetComponent<LoadingScene>()!.loginNode!.ActiveSelf);
+        Assert.Null(env.Users.GetUser());
         lock (serverLog)
             Assert.Contains(serverLog, l => l.Contains("not a valid sandbox login", StringComparison.Ordinal));
         Assert.False(File.Exists(server.Accounts.FilePath) && File.ReadAllText(server.Accounts.FilePath).Contains("7654321"));

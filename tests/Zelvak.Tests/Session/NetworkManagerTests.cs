@@ -78,7 +78,7 @@ public class NetworkManagerTests
 
         // Three frames in one write, all queued before the next frame drains them together.
         link.Write([.. ScriptedPeer.Frame(Bare("us", "boom")), .. ScriptedPeer.Frame(Bare("us", "after")), .. ScriptedPeer.Frame(Bare("st", "last"))]);
-        Assert.True(SpinWait.SpinUntil(() => h.Manager.QueuedEvents >= 3, ScriptedPeer.Timeout));
+        Assert.True(SpinWait.SpinUntil(() => h.Manager.PendingData.frames >= 3, ScriptedPeer.Timeout));
         h.Host.RunFrame();
 
         Assert.Equal(["account:boom", "account:after", "account:last"], h.Fakes.Calls);
@@ -184,6 +184,34 @@ public class NetworkManagerTests
         h.Read(link);
         Assert.True(h.Pump(() => h.Manager.CurrentState == NetworkManager.State.Connected));
         Assert.Equal(peer.Port, PrefsStore.GetInt(Prefs.CurrentPort, 0));
+        // Only the acknowledged join ends the back-off.
+        Assert.Equal(3, h.Manager.ReconnectCount);
+        link.SendJson(JoinAck);
+        Assert.True(h.Pump(() => Zelvak.Net.Network.IsConnected()));
+        Assert.Equal(0, h.Manager.ReconnectCount);
+    }
+
+    [Fact]
+    public void APeerThatAcceptsAndClosesKeepsTheBackOffGrowingAndTheOtherPortIsTried()
+    {
+        using var closer = new ScriptedPeer();
+        using var alt = new ScriptedPeer();
+        using var h = new SessionHarness(closer.Port, alt.Port);
+        var attempts = new List<int>();
+        Zelvak.Net.Network.ReconnectHandler += (_, n) => attempts.Add(n);
+        Zelvak.Net.Network.Connect();
+        for (int i = 0; i < 3; i++)
+        {
+            var link = h.AcceptOn(closer, 300);
+            h.Read(link);
+            link.Close();
+        }
+        var good = h.AcceptOn(alt, 300);
+        Assert.Equal([1, 2, 3], attempts);
+        Assert.Equal(3, closer.AcceptedCount);
+        Assert.StartsWith("{\"PY\":", h.Read(good));
+        good.SendJson(JoinAck);
+        Assert.True(h.Pump(() => Zelvak.Net.Network.IsConnected()));
         Assert.Equal(0, h.Manager.ReconnectCount);
     }
 

@@ -48,6 +48,7 @@ public sealed class LoadingScene : Component
         Application.TargetFrameRate = 30;
         AccountServices.Dialogs.Reload();
         EventManager.StartListening(EventNames.UserGet, OnUserGet);
+        EventManager.StartListening(EventNames.UserGetRefused, OnUserGetRefused);
 
         Step("social network", () =>
         {
@@ -273,6 +274,15 @@ public sealed class LoadingScene : Component
         PrefsStore.SetString(Prefs.Name, "");
         PrefsStore.SetString(Prefs.Email, "");
         Network.Connect();
+    }
+
+    /// <summary>The server refused the sign-in: back to the login buttons, with the login error.</summary>
+    public void OnUserGetRefused(EventData? data)
+    {
+        if (homeRequested || IsDestroyed)
+            return;
+        ToggleLoadingNode(false);
+        ShowFacebookLoginError(PrefsStore.GetString(Prefs.Fbid).Length > 0 ? "FB_CON_MSG" : "STH_WRNG");
     }
 
     /// <summary>The account arrived: on to the lobby (once).</summary>

@@ -164,7 +164,10 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
     {
         if (payload == null)
         {
-            Log.Warn("account: user answer without a payload; asked for again on the next join");
+            // The server refused the sign-in (a login it cannot check, or an account it cannot
+            // save): the loading screen shows the login error instead of waiting for ever.
+            Log.Warn("account: the user answer holds no account (sign-in refused); asked for again on the next join");
+            EventManager.TriggerEvent(EventNames.UserGetRefused);
             return;
         }
         var user = new UserData(payload);
