@@ -103,15 +103,21 @@ public class StartupSceneTests
         Assert.Empty(env.Fakes.Common);
     }
 
-    [Fact]
-    public void AProfileWithoutEmailKeepsTheStoredOne()
+    [Theory]
+    [InlineData("")]
+    [InlineData(",\"email\":null")]
+    [InlineData(",\"email\":42")]
+    [InlineData(",\"email\":{\"primary\":\"x@y\"}")]
+    public void AProfileWithoutATextEmailSignsInAndKeepsTheStoredOne(string email)
     {
         using var env = new AccountEnv();
         PrefsStore.SetString(Prefs.Email, "old@example.org");
-        env.Social.GraphResults["/me"] = SocialResult.Ok("{\"first_name\":\"Bo\"}");
+        env.Social.GraphResults["/me"] = SocialResult.Ok("{\"first_name\":\"Bo\"" + email + "}");
         Start(env);
         env.Host.Tap(Login + "/fb_btn");
         Assert.Equal(("Bo", "old@example.org"), (PrefsStore.GetString(Prefs.Name), PrefsStore.GetString(Prefs.Email)));
+        Assert.True(Connecting);
+        Assert.Empty(env.Fakes.Common);
     }
 
     public static TheoryData<string, SocialResult?, SocialResult?, string?> Failures => new()
@@ -261,6 +267,7 @@ public class StartupSceneTests
     [InlineData("{\"UI\":5}", "", false)]
     [InlineData("{\"NM\":\"Bo\"}", "", false)]
     [InlineData("{\"UI\":\"u-1\",\"NM\":\"\\u0041\\/B\"}", "", true)]
+    [InlineData("{\\\"UI\\\":\\\"u-1\\\",\\\"NM\\\":\\\"\\q\\x41\\0\\\"}", "", true)] // an escaped letter keeps the link
     public void ABadReferrerPayloadStoresNothing(string payload, string error, bool stored)
     {
         using var env = new AccountEnv();
