@@ -49,6 +49,26 @@ public class SignInLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void AServerInvitationAfterTheStartUpShowsItsToastInTheLobby()
+    {
+        Zelvak.Foundation.Dialogs.DialogTemplates.RegisterScenes();
+        env.Social.InitSucceeds = false;
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        env.Host.RunFrame();
+        env.Host.Tap("Canvas/ui_layer/login_node/guest_btn");
+        Assert.True(Pump(() => SceneManager.ActiveSceneName == LoadingScene.HomeSceneName), string.Join("\n", env.Logged));
+
+        var connection = server.Connections.Single(c => c.Joined && !c.IsClosed);
+        var sent = connection.SendAsync(
+            "{\"PY\":{\"ID\":71,\"EX\":0,\"RC\":100,\"GM\":3,\"GT\":1,\"RT\":2,\"RI\":\"R9\",\"NM\":\"Ada\",\"AV\":\"\",\"UI\":\"u5\"},\"RH\":\"iv\",\"PU\":null,\"SQ\":0}");
+        Assert.True(Pump(() => sent.IsCompletedSuccessfully));
+
+        var hub = Zelvak.Foundation.Dialogs.ModalManager.Instance!;
+        Assert.True(Pump(hub.IsGameToastOpen), string.Join("\n", env.Logged));
+        Assert.False(env.WasLogged("invitation dropped"));
+    }
+
+    [Fact]
     public void TheSandboxSocialAccountSignsInWithItsSocialIdAndKeepsItsAccount()
     {
         var file = Path.Combine(env.DataDir, "sandbox.json");

@@ -13,7 +13,8 @@ public class GalleryTests
     [Fact]
     public void GalleryBuildsAndDrawsEveryWidgetHeadless()
     {
-        using var world = TestWorld.Create();
+        // The gallery's texts go through the localisation, which keeps its language in the preferences.
+        using var world = TestWorld.Foundation();
         var host = world.Host;
         WidgetGallery.RegisterScenes();
         Assert.True(SceneManager.LoadScene(WidgetGallery.Name));
@@ -26,6 +27,7 @@ public class GalleryTests
         // Taps work through the page: the shop button bursts coins, the toggle flips.
         host.Tap("Canvas/ui_layer/buttons/shop");
         Assert.True(HeadlessHost.Require("Canvas/ui_layer/buttons/coins").GetComponent<ParticleBurst>()!.IsPlaying);
+        Assert.Equal("4", HeadlessHost.Require("Canvas/ui_layer/buttons/shop/offers/count").GetComponent<Label>()!.Text);
         host.Tap("Canvas/ui_layer/controls/sound");
         Assert.False(HeadlessHost.Require("Canvas/ui_layer/controls/sound").GetComponent<Toggle>()!.IsOn);
     }

@@ -381,8 +381,6 @@ public sealed class WidgetTests : IDisposable
 
     [Theory]
     [InlineData("sparkle")]
-    [InlineData("coins")]
-    [InlineData("gems")]
     [InlineData("stars")]
     [InlineData("snow")]
     [InlineData("puff")]

@@ -59,11 +59,32 @@ public class NetworkManagerTests
         h.Pump(() => false, 5);
         link.SendJson(JoinAck);
         Assert.True(h.Pump(() => Zelvak.Net.Network.IsConnected()));
+        // A message sent now is the next frame on the wire: an answer to the first heartbeat would come before it.
+        Zelvak.Net.Network.SendMessageToRouter(new Zelvak.Net.Records.Message { RouterHeader = "us", PayloadURI = "after-join" });
+        Assert.Equal(Bare("us", "after-join"), h.Read(link));
         link.SendJson(Heartbeat);
-        // The first frame after the join is the answer to the second heartbeat: the first was dropped.
         Assert.Equal(HeartbeatAnswer, h.Read(link));
         Assert.Equal(0, h.Manager.MissedHeartbeats <= 1 ? 0 : h.Manager.MissedHeartbeats);
         Assert.DoesNotContain(h.Session.Calls, c => c.Contains("hb"));
+    }
+
+    [Fact]
+    public void ASocketEventThatThrowsDoesNotDropTheEventsQueuedBehindIt()
+    {
+        using var peer = new ScriptedPeer();
+        using var h = TestWorld.SessionTo(peer.Port, 1);
+        var link = Join(h, peer);
+        h.Session.ThrowOn = "boom";
+        h.Session.Calls.Clear();
+
+        // Three frames in one write, all queued before the next frame drains them together.
+        link.Write([.. ScriptedPeer.Frame(Bare("us", "boom")), .. ScriptedPeer.Frame(Bare("us", "after")), .. ScriptedPeer.Frame(Bare("st", "last"))]);
+        Assert.True(SpinWait.SpinUntil(() => h.Manager.PendingData.frames >= 3, ScriptedPeer.Timeout));
+        h.Host.RunFrame();
+
+        Assert.Equal(["account:boom", "account:after", "account:last"], h.Session.Calls);
+        Assert.True(h.WasLogged("a socket event failed"));
+        Assert.True(Zelvak.Net.Network.IsConnected());
     }
 
     [Fact]

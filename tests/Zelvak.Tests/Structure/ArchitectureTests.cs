@@ -5,7 +5,7 @@ namespace Zelvak.Tests.Structure;
 /// <summary>
 /// The arrows the code may have, read from the compiled assemblies. Between assemblies: the
 /// program → the client → the engine and the core; the local server → the core. Between
-/// namespaces: widgets never reach account or network code; only the desktop stand-ins themselves
+/// namespaces: widgets (and the builder kit) never reach account or network code; only the desktop stand-ins themselves
 /// and the program name the desktop stand-ins (the program installs them); the foundation, the
 /// session and the platform layer know the match, lobby, meta-game and social subsystems only by
 /// the enumerations those define. A new arrow against these fails here with where it comes from.
@@ -37,7 +37,8 @@ public class ArchitectureTests
 
     static bool Under(string ns, string root) => ns == root || ns.StartsWith(root + ".", StringComparison.Ordinal);
 
-    static bool IsWidgets(string ns) => Under(ns, "Zelvak.Engine.UI") || ns.EndsWith(".Widgets", StringComparison.Ordinal) || ns.Contains(".Widgets.", StringComparison.Ordinal);
+    /// <summary>The engine's widgets, the client's small widgets and the builder kit that makes screens of them.</summary>
+    static bool IsWidgets(string ns) => Under(ns, "Zelvak.Engine.UI") || Under(ns, "Zelvak.Foundation.Kit") || ns.EndsWith(".Widgets", StringComparison.Ordinal) || ns.Contains(".Widgets.", StringComparison.Ordinal);
 
     static bool IsAccountOrNetwork(string ns) => Under(ns, "Zelvak.Foundation.User") || Under(ns, "Zelvak.Net") || Under(ns, "Zelvak.LocalServer");
 
