@@ -9,6 +9,9 @@ public sealed class LocalServerOptions
     /// <summary>Folder of the account file; created on demand.</summary>
     public string DataDirectory = Path.Combine(Path.GetTempPath(), "zelvak-local-server");
 
+    /// <summary>The profile-picture endpoint, started and stopped with the server (always on loopback).</summary>
+    public Pictures.PictureOptions Pictures = new();
+
     /// <summary>Period of the heartbeat "hb" sent to every joined connection.</summary>
     public TimeSpan HeartbeatInterval = TimeSpan.FromSeconds(5);
 
@@ -77,7 +80,11 @@ public sealed class LocalGameServer : IDisposable
             ? SocialSandbox.LoadOrCreateKey(this.options.DataDirectory, log)
             : this.options.SocialSandboxKey;
         session = new SessionService(Accounts, log, SandboxKey);
+        Pictures = new Pictures.PictureServer(this.options.Pictures, this.options.Time, log);
     }
+
+    /// <summary>The profile pictures, on a loopback listener of their own (<see cref="Pictures.PictureServer.BaseAddress"/>).</summary>
+    public Pictures.PictureServer Pictures { get; }
 
     /// <summary>The key the social sandbox's tokens are checked with. Key material: never logged.</summary>
     internal string SandboxKey { get; }
@@ -147,6 +154,7 @@ public sealed class LocalGameServer : IDisposable
             heartbeat = HeartbeatLoop(stop.Token);
             sweep = SweepLoop(stop.Token);
         }
+        Pictures.Start();
         log("local server: listening on " + address + " ports " + string.Join(", ", BoundPorts));
     }
 
@@ -170,6 +178,7 @@ public sealed class LocalGameServer : IDisposable
         }
         foreach (var c in open)
             c.Close();
+        Pictures.Stop();
         log("local server: stopped");
     }
 

@@ -1,5 +1,6 @@
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Startup;
+using Zelvak.Social;
 
 namespace Zelvak;
 
@@ -16,6 +17,7 @@ public static class ClientScenes
     /// </summary>
     public static IReadOnlyList<Action> All { get; } =
     [
+        FbAvatar.Install,
         DialogTemplates.RegisterScenes,
         StartupScenes.RegisterScenes,
     ];
