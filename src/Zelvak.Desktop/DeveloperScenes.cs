@@ -16,6 +16,8 @@ public static class DeveloperScenes
         WidgetGallery.RegisterScenes,
         LocaleGallery.RegisterScenes,
         DialogDemoScene.RegisterScenes,
+        DiceGallery.RegisterScenes,
+        AvatarGallery.RegisterScenes,
     ];
 
     public static void Register()

@@ -94,7 +94,7 @@ public static class StartupScenes
         var bar = Ui.Panel(ui, "header", Place.Top(0, 25, 760, 110), Theme.Panels.Smoke, catchTaps: false).Node;
         var plain = Theme.Texts.Body with { Size = 34, Color = Color.White, Wrap = false };
         var avatar = PlayerPictures.Add(Ui.Group(bar, "avatar", Place.Left(18, 0, 80, 80)));
-        var name = Ui.Text(bar, "name_text", Place.Left(116, 0, 300, 60), "", plain);
+        var name = Ui.Text(bar, "name_text", Place.Left(116, 0, 300, 60), "", plain with { Align = Zelvak.Engine.Text.TextAlign.Left });
         Ui.Icon(bar, "gold_icon", Place.At(120, 22, 38, 38), Icon.Coin);
         Ui.Icon(bar, "gems_icon", Place.At(120, -22, 38, 38), Icon.Gem);
         var gold = Ui.Text(bar, "gold_text", Place.At(240, 20, 200, 44), "", plain with { Size = 30, Color = Theme.Colors.GoldText });
