@@ -214,7 +214,9 @@ public class AssetBundleTests : IDisposable
         assets.GetDice("5", b => dice = b);
         Assert.True(RunUntilDelivered(() => dice != null), env.LogText());
         Assert.NotNull(dice!.LoadTexture("dice5_6.png"));
-        Assert.NotNull(dice.LoadTexture("dice5_roll1.png"));
+        Assert.NotNull(dice.LoadTexture("dice5_roll1"));
+        // Named as the art's own folders name it, the folders are passed over.
+        Assert.NotNull(dice.LoadTexture("Assets/Sprites/Dices/dice5/dice5_0.png"));
         Assert.DoesNotContain(env.Logged, l => l.StartsWith("Warn", StringComparison.Ordinal));
     }
 

@@ -143,6 +143,8 @@ public sealed class FbAvatarTests : IDisposable
 
     public static TheoryData<string, byte[], int, bool> Bodies => new()
     {
+        { "a picture without a length", Red, 200, true },
+        { "a body over 1 MiB without a length", Pad(Red, 3 << 20), 200, false },
         { "a picture of exactly 512 bytes", PictureFixture.Png(8, 8, SKColors.Green, 512), 200, false },
         { "a picture of 513 bytes", PictureFixture.Png(8, 8, SKColors.Green, 513), 200, true },
         { "513 bytes that are no picture", Enumerable.Repeat((byte)'z', 513).ToArray(), 200, false },
@@ -157,7 +159,7 @@ public sealed class FbAvatarTests : IDisposable
     [MemberData(nameof(Bodies))]
     public void OnlyABodyOfMoreThan512BytesThatDecodesToASanePictureIsShownAndStored(string caseName, byte[] body, int status, bool shown)
     {
-        world.Pictures.Serve("p1", body, status);
+        world.Pictures.Serve("p1", body, status, withLength: !caseName.EndsWith("without a length", StringComparison.Ordinal));
         var avatar = Widget();
         avatar.SetAvatarId("p1");
         Settled("p1");
@@ -316,5 +318,31 @@ public sealed class LocalPictureTests
             Path.Combine(world.DataDir, "local-server"), Log.Info);
         Assert.NotNull(server);
         Assert.Equal(pointed ? server!.Pictures.BaseAddress : given, Settings.Get(FbAvatar.GraphUrlSetting));
+    }
+}
+
+/// <summary>The foundation's screens get the picture widget through their seam.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class PlayerPictureSeamTests
+{
+    [Fact]
+    public void WithTheClientsScenesTheToastCardShowsThePictureWidget()
+    {
+        using var world = TestWorld.Foundation().WithScenes(ClientScenes.Register);
+        FileUtil.WriteAllBytesAtomic(PictureCache.PathOf("fb-31"), PictureFixture.Png(40, 40, SKColors.Orange));
+        var card = Zelvak.Foundation.Toasts.GameToastTemplate.Build().GetComponent<Zelvak.Foundation.Toasts.GameToast>()!;
+        var avatar = Assert.IsType<FbAvatar>(card.avatar);
+        avatar.SetAvatarId("fb-31");
+        Assert.True(avatar.HasPicture);
+    }
+
+    [Fact]
+    public void AnEngineResetBringsBackTheStandIn()
+    {
+        using var world = TestWorld.Foundation();
+        FbAvatar.Install();
+        Assert.IsType<FbAvatar>(Zelvak.Foundation.Widgets.PlayerPictures.Add(new Node("a")));
+        world.NewEngine();
+        Assert.IsType<Zelvak.Foundation.Widgets.AvatarPlaceholder>(Zelvak.Foundation.Widgets.PlayerPictures.Add(new Node("b")));
     }
 }

@@ -19,7 +19,7 @@ public sealed class PictureFixture : IDisposable
     readonly CancellationTokenSource stop = new();
     readonly List<string> requested = [];
 
-    public sealed record Answer(int Status, byte[] Body, string ContentType = "image/png");
+    public sealed record Answer(int Status, byte[] Body, string ContentType = "image/png", bool WithLength = true);
 
     public PictureFixture()
     {
@@ -38,10 +38,10 @@ public sealed class PictureFixture : IDisposable
 
     public int RequestCount(string id) => Requested.Count(r => r == id);
 
-    /// <summary>Answers <paramref name="id"/> with the body.</summary>
-    public PictureFixture Serve(string id, byte[] body, int status = 200, string contentType = "image/png")
+    /// <summary>Answers <paramref name="id"/> with the body; without <paramref name="withLength"/> the body's end is the connection's end.</summary>
+    public PictureFixture Serve(string id, byte[] body, int status = 200, string contentType = "image/png", bool withLength = true)
     {
-        answers[id] = () => Task.FromResult(new Answer(status, body, contentType));
+        answers[id] = () => Task.FromResult(new Answer(status, body, contentType, withLength));
         return this;
     }
 
@@ -98,8 +98,8 @@ public sealed class PictureFixture : IDisposable
                     ? await make().WaitAsync(stop.Token)
                     : new Answer(404, Encoding.UTF8.GetBytes("not found"), "text/plain");
                 var reply = Encoding.ASCII.GetBytes(
-                    "HTTP/1.1 " + answer.Status + " X\r\nContent-Type: " + answer.ContentType + "\r\nContent-Length: " +
-                    answer.Body.Length + "\r\nConnection: close\r\n\r\n");
+                    "HTTP/1.1 " + answer.Status + " X\r\nContent-Type: " + answer.ContentType + "\r\n" +
+                    (answer.WithLength ? "Content-Length: " + answer.Body.Length + "\r\n" : "") + "Connection: close\r\n\r\n");
                 await stream.WriteAsync(reply, stop.Token);
                 await stream.WriteAsync(answer.Body, stop.Token);
             }
