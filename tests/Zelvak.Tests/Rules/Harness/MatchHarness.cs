@@ -18,18 +18,19 @@ internal sealed class RecordingBots : IGameAI
 }
 
 /// <summary>
-/// One match without a screen: configuration, match state, the two-dice engine, a recording board, a
-/// stand-in controller and, for a match against the computer, recorded bot calls. The Receive operations
-/// apply server records the way the match controller's handlers do.
+/// One match without a screen: configuration, match state, the rules engine of the variant (two dice unless
+/// told), a recording board, a stand-in controller and, for a match against the computer, recorded bot calls.
+/// The Receive operations apply server records the way the match controller's handlers do.
 /// </summary>
 internal sealed class MatchHarness
 {
-    public const int NumDices = 2;
     public const string NoticeRow = "notice";
 
     public GameConfiguration Config { get; }
     public GameData Data { get; }
-    public ZelvakEngine Engine { get; }
+    public GameEngine Engine { get; }
+    /// <summary>Dice per roll of the variant.</summary>
+    public int NumDices => Config.GetNumDices();
     public RecordingBoard Board { get; } = new();
     public FakeGameManager Manager { get; }
     public RecordingBots? Bots { get; }
@@ -37,12 +38,12 @@ internal sealed class MatchHarness
     public int Resyncs { get; private set; }
 
     public MatchHarness(RoomType roomType, GameMode mode = GameMode.FourPlayer, int playerCount = 4,
-        bool teamup = false, bool againstAI = false)
+        bool teamup = false, bool againstAI = false, GameType gameType = GameType.Zelvak)
     {
         Config = new GameConfiguration
         {
             gameMode = mode,
-            gameType = GameType.Zelvak,
+            gameType = gameType,
             roomType = roomType,
             teamup = teamup,
             againstAI = againstAI,
@@ -51,7 +52,7 @@ internal sealed class MatchHarness
         };
         Data = new GameData(Config, NoticeRow);
         Manager = new FakeGameManager(Config, Data, Board);
-        Engine = new ZelvakEngine(roomType, playerCount, Manager);
+        Engine = GameEngine.Create(gameType, roomType, playerCount, Manager)!;
         Board.Engine = Engine;
         if (againstAI)
         {
@@ -77,7 +78,7 @@ internal sealed class MatchHarness
             playerState = (int)PlayerState.Active,
             tokens = tokens,
         };
-        return Data.AddPlayer(info, GameType.Zelvak, GoalEnd)!;
+        return Data.AddPlayer(info, Config.gameType, GoalEnd)!;
     }
 
     public PlayerData Player(int seat) => Data.GetPlayer(seat)!;
@@ -156,7 +157,7 @@ internal sealed class MatchHarness
     public string? CheckInvariants()
     {
         var seen = new HashSet<TokenData>();
-        var tables = BoardTables.ForZelvak(Config.roomType);
+        var tables = Config.gameType == GameType.Ludo ? BoardTables.Ludo : BoardTables.ForZelvak(Config.roomType);
         foreach (var player in Data.GetPlayers())
         {
             foreach (var token in player.tokenData)

@@ -60,6 +60,8 @@ internal sealed class RecordingBoard : IGameBoard
         Log($"DeActivateTokens({index})");
     }
 
+    public void DeActivateDice(int index) => Log($"DeActivateDice({index})");
+
     public void ActivateTokens(int index, Dictionary<int, Dictionary<int, int>> activeTokens)
     {
         Activated = (index, activeTokens);
