@@ -154,36 +154,5 @@ internal sealed class MatchHarness
     }
 
     /// <summary>The match-wide invariants; answers the first broken one, or null.</summary>
-    public string? CheckInvariants()
-    {
-        var seen = new HashSet<TokenData>();
-        var tables = Config.gameType == GameType.Ludo ? BoardTables.Ludo : BoardTables.ForZelvak(Config.roomType);
-        foreach (var player in Data.GetPlayers())
-        {
-            foreach (var token in player.tokenData)
-            {
-                if (!tables.IsLegalPosition(token.playerIndex, token.position))
-                    return $"{token} is not on a legal square";
-                if (token.state != TokenData.StateFor(token.position, GoalEnd))
-                    return $"{token} has state {token.state}";
-                var follower = token.GetFollower();
-                if (follower != null && follower.position != token.position)
-                    return $"follower {follower} is not on its lead's square";
-                var set = Engine.GetTokensAtPos(token.position);
-                bool inMap = set != null && set.Contains(token);
-                if (token.state == TokenState.Out && !inMap) return $"{token} is missing from the position map";
-                if (token.state != TokenState.Out && inMap) return $"{token} is in the position map";
-                if (token.state == TokenState.Out) seen.Add(token);
-            }
-        }
-        foreach (var (square, set) in Engine.tokensPositionMap)
-        {
-            if (set.Count == 0) return $"square {square} has an empty set";
-            foreach (var token in set)
-                if (token.position != square || !seen.Contains(token)) return $"{token} is stale on square {square}";
-        }
-        var ranks = Data.GetPlayers().Where(p => p.rank > 0).Select(p => p.rank).ToList();
-        if (ranks.Count != ranks.Distinct().Count()) return "ranks are not distinct: " + string.Join(",", ranks);
-        return null;
-    }
+    public string? CheckInvariants() => MatchInvariants.Check(Data, Engine);
 }

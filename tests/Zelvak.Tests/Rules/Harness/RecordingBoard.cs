@@ -31,6 +31,14 @@ internal sealed class RecordingBoard : IGameBoard
     /// <summary>Seats whose dice were enabled again for an owed roll, in order.</summary>
     public List<int> DiceRollEnabled { get; } = [];
 
+    /// <summary>When set, a started move animation ends by itself <see cref="MoveSeconds"/> later on this clock.</summary>
+    public IMatchScheduler? Animator { get; set; }
+    public float MoveSeconds { get; set; } = 0.3f;
+    /// <summary>Called as a move starts, the match state already updated.</summary>
+    public Action<MoveCall>? MoveStarted { get; set; }
+    /// <summary>Called when a seat may roll again: the board starts its turn anew (a bot seat then rolls).</summary>
+    public Action<int>? TurnStarted { get; set; }
+
     /// <summary>Forgets the offered choices, as the views do once a token is tapped.</summary>
     public void ClearChoice()
     {
@@ -80,6 +88,8 @@ internal sealed class RecordingBoard : IGameBoard
         if (PendingMove != null) throw new InvalidOperationException("a move started while another was animating");
         var call = new MoveCall(index, token, partner, killed, num, start, positions, arrowEnd);
         PendingMove = call;
+        MoveStarted?.Invoke(call);
+        Animator?.RunAfterTime(MoveSeconds, () => FinishMove());
         if (!Record) return;
         Moves.Add(call);
         string kill = killed == null ? "" : " kills " + string.Join(",", killed.Select(k => $"{k.playerIndex}:{k.index}"));
@@ -90,6 +100,7 @@ internal sealed class RecordingBoard : IGameBoard
     {
         DiceRollEnabled.Add(index);
         Log($"EnableDiceRoll({index})");
+        TurnStarted?.Invoke(index);
     }
 
     public void EnableUndo(int cost, float timeLeft, float totalTime)
