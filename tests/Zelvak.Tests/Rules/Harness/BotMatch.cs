@@ -152,19 +152,19 @@ internal sealed class BotMatch
     public GameAI Driver { get; }
     private readonly Random human;
     private readonly bool checkInvariants;
-    private bool tapping, choosing;
+    private bool joined, tapping, choosing;
     private int moves;
     private string? broken;
 
     public BotMatch(GameType gameType, RoomType roomType, GameMode mode, int seed, bool localIsBot = true,
-        bool checkInvariants = true)
+        bool checkInvariants = true, IRandomSource? random = null)
     {
         Config = new GameConfiguration { gameMode = mode, gameType = gameType, roomType = roomType, againstAI = true, roomCost = 100 };
         Data = new GameData(Config, MatchHarness.NoticeRow);
         Manager = new BotController(Config, Data, Board, Clock) { LocalIsBot = localIsBot, KeepRecords = checkInvariants };
         Engine = GameEngine.Create(gameType, roomType, Config.PlayerCount, Manager)!;
         Manager.Engine = Engine;
-        Driver = GameAI.Create(gameType, Manager, Clock, new SystemRandomSource(seed))!;
+        Driver = GameAI.Create(gameType, Manager, Clock, random ?? new SystemRandomSource(seed))!;
         Manager.Bots = Driver;
         human = new Random(seed ^ 0x5bd1e995);
         this.checkInvariants = checkInvariants;
@@ -177,6 +177,7 @@ internal sealed class BotMatch
     /// <summary>The controller joins the room through the driver, as for a new match against the computer.</summary>
     public void Join()
     {
+        joined = true;
         Manager.State = GameState.Joining;
         Driver.JoinRoom(new RoomJoin
         {
@@ -188,15 +189,15 @@ internal sealed class BotMatch
         });
     }
 
-    /// <summary>Joins and plays until the game ends, nothing is left to run, or the clock passes the limit.</summary>
+    /// <summary>Joins (unless done already) and plays until the game ends, nothing is left to run, or the clock passes the limit.</summary>
     public Result Run(double maxSeconds = 100_000)
     {
-        Join();
+        if (!joined) Join();
         while (Manager.Ended == null && Clock.Now < maxSeconds)
         {
+            PlayLocal();
             if (!Clock.RunNext()) break;
             if (broken != null) throw new InvalidOperationException($"{broken} (move {moves}, {Clock.Now:0.0} s)");
-            PlayLocal();
         }
         return new Result(Manager.Ended != null, moves, Clock.Now, Data.GetRanks(), Manager.Ended?.gameEndMessage);
     }
