@@ -58,11 +58,19 @@ public abstract class GameAI : IGameAI
         return state is not (GameState.InActive or GameState.Over) && ReferenceEquals(Manager.GetGameAI(), this);
     }
 
-    /// <summary>Runs <paramref name="step"/> after <paramref name="seconds"/>, unless the match is no longer live then.</summary>
-    protected void After(float seconds, Action step) => scheduler.RunAfterTime(seconds, () =>
+    /// <summary>Runs <paramref name="step"/> with its argument after <paramref name="seconds"/>, unless the match is no longer live then.</summary>
+    protected void After<T>(float seconds, Action<T> step, T argument) => scheduler.RunAfterTime(seconds, new DelayedStep<T>(this, step, argument).Run);
+
+    protected void After(float seconds, Action step) => After(seconds, static s => s(), step);
+
+    /// <summary>A delayed step and its argument, checked against the match when it comes due.</summary>
+    private sealed class DelayedStep<T>(GameAI driver, Action<T> step, T argument)
     {
-        if (IsLive()) step();
-    });
+        public void Run()
+        {
+            if (driver.IsLive()) step(argument);
+        }
+    }
 
     private int Die() => Random.Next(1, 7);
 
@@ -135,7 +143,9 @@ public abstract class GameAI : IGameAI
     }
 
     /// <summary>The seating routine: a bot every 2 s, then the start 2 s after the last (or after the join alone).</summary>
-    public void AddPlayer() => After(SeatInterval, SeatNext);
+    public void AddPlayer() => After(SeatInterval, seatNext ??= SeatNext);
+
+    private Action? seatNext;
 
     private void SeatNext()
     {
@@ -149,7 +159,7 @@ public abstract class GameAI : IGameAI
         string name = BotNamePrefix + Random.Next(1000, 9999).ToString(CultureInfo.InvariantCulture);
         Manager.AddPlayer(NewPlayer(index, id, name, null, PlayerType.Bot));
         playerLeft--;
-        After(SeatInterval, SeatNext);
+        After(SeatInterval, seatNext ??= SeatNext);
     }
 
     /// <summary>Seat 0 begins, with two values dealt (no six rule at the start).</summary>
@@ -174,7 +184,7 @@ public abstract class GameAI : IGameAI
             GetDice(index);
             return;
         }
-        After(Random.Range(1f, 3f), () => Manager.DiceRoll(new DiceRoll { activeIndex = index, numDices = NumDices }));
+        After(Random.Range(1f, 3f), rollStep ??= RollStep, index);
     }
 
     /// <summary>
@@ -183,15 +193,21 @@ public abstract class GameAI : IGameAI
     /// </summary>
     public virtual void GetDice(int index)
     {
-        After(Random.Range(0.5f, 1.5f), () =>
-        {
-            int[] dices = [Die(), Die()];
-            var player = Manager.GetGameData().GetPlayer(index);
-            if (dices[0] != 6 && dices[1] != 6 && player != null
-                && ((player.AllInHome() && player.lastOutOfHomeDice > 2) || player.lastOutOfHomeDice > 5))
-                dices[0] = 6;
-            Manager.ExtraDiceRoll(new ExtraDiceRoll { activeIndex = index, numDices = NumDices, dices = dices });
-        });
+        After(Random.Range(0.5f, 1.5f), deliverStep ??= DeliverStep, index);
+    }
+
+    private Action<int>? rollStep, deliverStep;
+
+    private void RollStep(int index) => Manager.DiceRoll(new DiceRoll { activeIndex = index, numDices = NumDices });
+
+    private void DeliverStep(int index)
+    {
+        int[] dices = [Die(), Die()];
+        var player = Manager.GetGameData().GetPlayer(index);
+        if (dices[0] != 6 && dices[1] != 6 && player != null
+            && ((player.AllInHome() && player.lastOutOfHomeDice > 2) || player.lastOutOfHomeDice > 5))
+            dices[0] = 6;
+        Manager.ExtraDiceRoll(new ExtraDiceRoll { activeIndex = index, numDices = NumDices, dices = dices });
     }
 
     /// <summary>
@@ -220,8 +236,10 @@ public abstract class GameAI : IGameAI
         activeIndex = next;
         int[] dices = [Die(), Die()];
         if (dices[0] != 6 && dices[1] != 6 && data.GetPlayer(next)?.lastOutOfHomeDice > 5) dices[0] = 6;
-        After(TurnSwitchDelay, () => Manager.TurnSwitch(new TurnSwitch { activeIndex = next, dices = dices }));
+        After(TurnSwitchDelay, turnSwitchStep ??= Manager.TurnSwitch, new TurnSwitch { activeIndex = next, dices = dices });
     }
+
+    private Action<TurnSwitch>? turnSwitchStep;
 
     /// <summary>
     /// The match is decided when the match state says so (all but one finished, or a whole team done) or when
@@ -289,7 +307,8 @@ public abstract class GameAI : IGameAI
         int partnerIndex = data.gameConfig.IsTeamup() ? GameData.PartnerSeat(bot.index) : bot.index;
         bool hasKilled = owner.killCount > 0;
 
-        var table = new ChoiceTable();
+        var table = choiceTable;
+        table.Clear();
         int release = -1, extra = -1, extraNum = 0;
         foreach (var (tokenIndex, moves) in activeTokens)
         {
@@ -366,19 +385,35 @@ public abstract class GameAI : IGameAI
     protected abstract int LookAheadTotal(PlayerData bot, int sum);
 
     /// <summary>Plays the move after the delay, as a tap would, from the token's square at that moment.</summary>
-    private void Play(int index, int tokenIndex, int value, float delay) => After(delay, () =>
+    private void Play(int index, int tokenIndex, int value, float delay) =>
+        After(delay, playStep ??= PlayStep, new TokenMove { activeIndex = index, tokenIndex = tokenIndex, num = value });
+
+    private Action<TokenMove>? playStep;
+
+    private void PlayStep(TokenMove move)
     {
         var data = Manager.GetGameData();
-        var bot = data.GetPlayer(index);
+        var bot = data.GetPlayer(move.activeIndex);
         if (bot == null) return;
-        var owner = bot.GetState(false) == PlayerState.Partner ? data.GetPartner(index) ?? bot : bot;
-        int start = owner.GetToken(tokenIndex)?.position ?? 0;
-        Manager.TokenMove(new TokenMove { activeIndex = index, tokenIndex = tokenIndex, num = value, start = start });
-    });
+        var owner = bot.GetState(false) == PlayerState.Partner ? data.GetPartner(move.activeIndex) ?? bot : bot;
+        move.start = owner.GetToken(move.tokenIndex)?.position ?? 0;
+        Manager.TokenMove(move);
+    }
+
+    private readonly ChoiceTable choiceTable = new();
 
     /// <summary>The working tables of one choice, by token index; a die value of 0 or less is no entry.</summary>
     private sealed class ChoiceTable
     {
+        public void Clear()
+        {
+            Array.Fill(kill, -1);
+            Array.Clear(safe);
+            Array.Clear(risky);
+            firstKill = -1;
+            threatenedCount = shelteredCount = openCount = 0;
+        }
+
         public readonly int[] kill = [-1, -1, -1, -1];
         public readonly int[] safe = new int[4];
         public readonly int[] risky = new int[4];

@@ -158,15 +158,22 @@ public class GameData
     /// </summary>
     public bool IsGameOver()
     {
+        int over = 0;
+        Span<int> members = stackalloc int[2];
+        Span<int> done = stackalloc int[2];
+        foreach (var player in playerData.Values)
+        {
+            int team = player.index & 1;
+            members[team]++;
+            if (!player.IsGameOver()) continue;
+            done[team]++;
+            over++;
+        }
         if (gameConfig.IsTeamup())
         {
             for (int team = 0; team < 2; team++)
-            {
-                var members = playerData.Values.Where(p => (p.index & 1) == team).ToList();
-                if (members.Count > 0 && members.All(p => p.IsGameOver())) return true;
-            }
+                if (members[team] > 0 && done[team] == members[team]) return true;
         }
-        int over = playerData.Values.Count(p => p.IsGameOver());
         return over >= gameConfig.PlayerCount - 1;
     }
 

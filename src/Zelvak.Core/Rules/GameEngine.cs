@@ -181,8 +181,18 @@ public abstract class GameEngine
     {
         var owner = TokenOwner(player);
         if (owner == null) return false;
-        var moves = GetMoves(player);
-        if (moves.Count == 0) return false;
+        // Most rolls leave no move or one forced move: those are settled without building the move map.
+        switch (CountMoves(player, owner, out int onlyToken, out int onlyValue))
+        {
+            case MoveCount.None:
+                return false;
+            case MoveCount.Forced:
+                // Forced: every client and the server play it without a message.
+                if (autoMove) MoveToken(player.index, onlyToken, onlyValue, owner.tokenData[onlyToken].position);
+                return true;
+        }
+        // A bot chooses during the call, so its move map can be the engine's own, filled afresh each time.
+        var moves = player.playerType == PlayerType.Bot ? FillMoves(player, botMoves, botValues) : GetMoves(player);
 
         if (moves.Count == 1)
         {
@@ -204,27 +214,65 @@ public abstract class GameEngine
         return true;
     }
 
-    /// <summary>
-    /// The move map of a player's rolled values: token index → (die value → end position), tokens by index,
-    /// values in the order rolled, equal values once. Only tokens with a legal value appear.
-    /// </summary>
-    public Dictionary<int, Dictionary<int, int>> GetMoves(PlayerData player)
+    private enum MoveCount { None, Forced, Choice }
+
+    /// <summary>Whether the player's rolled values give no move, exactly one (token and value), or a choice.</summary>
+    private MoveCount CountMoves(PlayerData player, PlayerData owner, out int onlyToken, out int onlyValue)
     {
-        var moves = new Dictionary<int, Dictionary<int, int>>();
-        var owner = TokenOwner(player);
-        if (owner == null) return moves;
+        onlyToken = -1;
+        onlyValue = 0;
+        var rolled = player.rolledDices;
         bool hasKilled = owner.killCount > 0;
         for (int t = 0; t < 4; t++)
         {
             var token = owner.tokenData[t];
             if (!token.IsActive()) continue;
+            for (int i = 0; i < rolled.Count; i++)
+            {
+                int value = rolled[i];
+                if (rolled.IndexOf(value, 0, i) >= 0 || CanMove(token, value, hasKilled) == -1) continue;
+                if (onlyToken >= 0) return MoveCount.Choice;
+                onlyToken = t;
+                onlyValue = value;
+            }
+        }
+        return onlyToken < 0 ? MoveCount.None : MoveCount.Forced;
+    }
+
+    /// <summary>
+    /// The move map of a player's rolled values: token index → (die value → end position), tokens by index,
+    /// values in the order rolled, equal values once. Only tokens with a legal value appear.
+    /// </summary>
+    public Dictionary<int, Dictionary<int, int>> GetMoves(PlayerData player) => FillMoves(player, new(4), null);
+
+    private readonly Dictionary<int, Dictionary<int, int>> botMoves = new(4);
+    private readonly Dictionary<int, int>[] botValues = [new(3), new(3), new(3), new(3)];
+
+    /// <summary>Fills <paramref name="moves"/> with the move map, taking each token's value map from <paramref name="pool"/> when given.</summary>
+    private Dictionary<int, Dictionary<int, int>> FillMoves(PlayerData player, Dictionary<int, Dictionary<int, int>> moves,
+        Dictionary<int, int>[]? pool)
+    {
+        moves.Clear();
+        var owner = TokenOwner(player);
+        if (owner == null) return moves;
+        bool hasKilled = owner.killCount > 0;
+        var rolled = player.rolledDices;
+        for (int t = 0; t < 4; t++)
+        {
+            var token = owner.tokenData[t];
+            if (!token.IsActive()) continue;
             Dictionary<int, int>? values = null;
-            foreach (int value in player.rolledDices)
+            foreach (int value in rolled)
             {
                 if (values != null && values.ContainsKey(value)) continue;
                 int end = CanMove(token, value, hasKilled);
                 if (end == -1) continue;
-                (values ??= [])[value] = end;
+                if (values == null)
+                {
+                    values = pool?[t] ?? new Dictionary<int, int>(rolled.Count);
+                    values.Clear();
+                }
+                values[value] = end;
             }
             if (values != null) moves[t] = values;
         }
@@ -405,11 +453,26 @@ public abstract class GameEngine
         player.SetState(PlayerState.Completed);
     }
 
+    // The set a square had when it was last emptied, taken up again when a token comes back: each square
+    // keeps one set object for the whole match, so a move allocates none.
+    private HashSet<TokenData>?[] emptiedSets = [];
+
     /// <summary>Puts a token into the set of a square, creating the set when the square has none.</summary>
     protected void AddToSquare(TokenData token, int position)
     {
         if (!tokensPositionMap.TryGetValue(position, out var set))
-            tokensPositionMap[position] = set = [];
+        {
+            if ((uint)position < (uint)emptiedSets.Length && emptiedSets[position] is { } kept)
+            {
+                set = kept;
+                emptiedSets[position] = null;
+            }
+            else
+            {
+                set = [];
+            }
+            tokensPositionMap[position] = set;
+        }
         set.Add(token);
     }
 
@@ -418,6 +481,10 @@ public abstract class GameEngine
     {
         if (!tokensPositionMap.TryGetValue(position, out var set)) return;
         set.Remove(token);
-        if (set.Count == 0) tokensPositionMap.Remove(position);
+        if (set.Count != 0) return;
+        tokensPositionMap.Remove(position);
+        if (position < 0) return;
+        if (position >= emptiedSets.Length) Array.Resize(ref emptiedSets, Math.Max(position + 1, 2 * emptiedSets.Length));
+        emptiedSets[position] = set;
     }
 }

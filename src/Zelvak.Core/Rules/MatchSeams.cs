@@ -57,7 +57,11 @@ public interface IGameBoard
     void StopUndo();
 }
 
-/// <summary>The calls the rules engines make to the bot driver of a match against the computer.</summary>
+/// <summary>
+/// The calls the rules engines make to the bot driver of a match against the computer. The move maps
+/// handed to <see cref="SelectToken"/> and <see cref="SelectDice"/> are the engine's and hold only during
+/// the call: the driver decides then (it may play the move later).
+/// </summary>
 public interface IGameAI
 {
     /// <summary>Deal values to a seat whose queue ran short; they arrive as an extra roll.</summary>

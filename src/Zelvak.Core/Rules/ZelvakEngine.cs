@@ -293,7 +293,9 @@ public class ZelvakEngine : GameEngine
     {
         var set = GetTokensAtPos(pathEnd);
         if (set == null) return false;
-        int friends = set.Count(other => IsFriendly(token, other, partnerIndex));
+        int friends = 0;
+        foreach (var other in set)
+            if (IsFriendly(token, other, partnerIndex)) friends++;
         return pathEnd == token.position ? friends >= 2 : friends >= 1;
     }
 

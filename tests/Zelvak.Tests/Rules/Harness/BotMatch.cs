@@ -100,9 +100,15 @@ internal sealed class BotController : FakeGameManager, IMatchController
         AnimateRoll(index, extraDiceRoll.numDices, Data.RollExtraDice(index, extraDiceRoll.numDices, extraDiceRoll.dices));
     }
 
-    /// <summary>The seat view rolls to the values and reports the end of the roll to the engine.</summary>
-    public void AnimateRoll(int index, int numDices, List<int> values) =>
-        clock.RunAfterTime(RollSeconds, () => Engine!.RollComplete(index, numDices, Data.timeLeft));
+    /// <summary>The seat view rolls to the values and reports the end of the roll to the engine (one roll at a time).</summary>
+    public void AnimateRoll(int index, int numDices, List<int> values)
+    {
+        rolling = (index, numDices);
+        clock.RunAfterTime(RollSeconds, rollEnded ??= () => Engine!.RollComplete(rolling.Index, rolling.NumDices, Data.timeLeft));
+    }
+
+    private (int Index, int NumDices) rolling;
+    private Action? rollEnded;
 
     public void TurnSwitch(TurnSwitch turnSwitch)
     {

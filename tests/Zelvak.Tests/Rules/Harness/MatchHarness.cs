@@ -13,8 +13,10 @@ internal sealed class RecordingBots : IGameAI
 
     public void GetDice(int index) => DiceRequests.Add(index);
     public void SwitchTurn() => SwitchTurns++;
-    public void SelectToken(int index, Dictionary<int, Dictionary<int, int>> activeTokens) => TokenChoice = (index, activeTokens);
-    public void SelectDice(int index, int tokenIndex, Dictionary<int, int> moves) => DiceChoice = (index, tokenIndex, moves);
+    // The engine's maps hold only during the call: keep copies.
+    public void SelectToken(int index, Dictionary<int, Dictionary<int, int>> activeTokens) =>
+        TokenChoice = (index, activeTokens.ToDictionary(e => e.Key, e => new Dictionary<int, int>(e.Value)));
+    public void SelectDice(int index, int tokenIndex, Dictionary<int, int> moves) => DiceChoice = (index, tokenIndex, new(moves));
 }
 
 /// <summary>

@@ -22,7 +22,8 @@ internal static class MatchInvariants
                     return $"{token} is not on a legal square";
                 if (token.state != TokenData.StateFor(token.position, goalEnd))
                     return $"{token} has state {token.state}";
-                if (PairFault(player, token) is { } pair) return pair;
+                // Pairs belong to the one-die rules; a two-dice resume may carry a broken one from a record.
+                if (config.gameType == GameType.Ludo && PairFault(player, token) is { } pair) return pair;
                 var set = engine.GetTokensAtPos(token.position);
                 bool inMap = set != null && set.Contains(token);
                 if (token.state == TokenState.Out && !inMap) return $"{token} is missing from the position map";

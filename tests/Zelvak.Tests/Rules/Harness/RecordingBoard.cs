@@ -34,6 +34,7 @@ internal sealed class RecordingBoard : IGameBoard
     /// <summary>When set, a started move animation ends by itself <see cref="MoveSeconds"/> later on this clock.</summary>
     public IMatchScheduler? Animator { get; set; }
     public float MoveSeconds { get; set; } = 0.3f;
+    private Action? finishMove;
     /// <summary>Called as a move starts, the match state already updated.</summary>
     public Action<MoveCall>? MoveStarted { get; set; }
     /// <summary>Called when a seat may roll again: the board starts its turn anew (a bot seat then rolls).</summary>
@@ -59,16 +60,19 @@ internal sealed class RecordingBoard : IGameBoard
     {
         UndoOpen = false;
         ClearChoice();
-        Log($"EndTurn({index})");
+        if (Record) Log($"EndTurn({index})");
     }
 
     public void DeActivateTokens(int index)
     {
         ClearChoice();
-        Log($"DeActivateTokens({index})");
+        if (Record) Log($"DeActivateTokens({index})");
     }
 
-    public void DeActivateDice(int index) => Log($"DeActivateDice({index})");
+    public void DeActivateDice(int index)
+    {
+        if (Record) Log($"DeActivateDice({index})");
+    }
 
     public void ActivateTokens(int index, Dictionary<int, Dictionary<int, int>> activeTokens)
     {
@@ -89,7 +93,7 @@ internal sealed class RecordingBoard : IGameBoard
         var call = new MoveCall(index, token, partner, killed, num, start, positions, arrowEnd);
         PendingMove = call;
         MoveStarted?.Invoke(call);
-        Animator?.RunAfterTime(MoveSeconds, () => FinishMove());
+        if (Animator != null) Animator.RunAfterTime(MoveSeconds, finishMove ??= () => FinishMove());
         if (!Record) return;
         Moves.Add(call);
         string kill = killed == null ? "" : " kills " + string.Join(",", killed.Select(k => $"{k.playerIndex}:{k.index}"));
@@ -99,7 +103,7 @@ internal sealed class RecordingBoard : IGameBoard
     public void EnableDiceRoll(int index)
     {
         DiceRollEnabled.Add(index);
-        Log($"EnableDiceRoll({index})");
+        if (Record) Log($"EnableDiceRoll({index})");
         TurnStarted?.Invoke(index);
     }
 
@@ -113,10 +117,13 @@ internal sealed class RecordingBoard : IGameBoard
     public void UpdateUndoLeft(int left)
     {
         UndoLeft = left;
-        Log($"UpdateUndoLeft({left})");
+        if (Record) Log($"UpdateUndoLeft({left})");
     }
 
-    public void UndoDice(int index, int numDices) => Log($"UndoDice({index}, {numDices})");
+    public void UndoDice(int index, int numDices)
+    {
+        if (Record) Log($"UndoDice({index}, {numDices})");
+    }
 
     public bool IsUndoActive() => UndoOpen;
 
