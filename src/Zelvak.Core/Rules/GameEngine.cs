@@ -42,7 +42,8 @@ public abstract class GameEngine
     public int GetNextRank() => ++firstRank;
 
     /// <summary>The tokens on a square, or null when none stand there (never for the base or the goal).</summary>
-    public HashSet<TokenData>? GetTokensAtPos(int position) => tokensPositionMap.GetValueOrDefault(position);
+    public HashSet<TokenData>? GetTokensAtPos(int position) =>
+        (uint)position < (uint)squares.Length ? squares[position] : tokensPositionMap.GetValueOrDefault(position);
 
     /// <summary>The rules engine of a variant, or null for a variant without rules.</summary>
     public static GameEngine? Create(GameType gameType, RoomType roomType, int playerCount, IGameManager manager) =>
@@ -114,6 +115,7 @@ public abstract class GameEngine
     public virtual void Initialize()
     {
         tokensPositionMap.Clear();
+        Array.Clear(squares);
         var players = Manager.GetGameData().GetPlayers();
         var held = new HashSet<int>();
         foreach (var player in players)
@@ -181,18 +183,17 @@ public abstract class GameEngine
     {
         var owner = TokenOwner(player);
         if (owner == null) return false;
-        // Most rolls leave no move or one forced move: those are settled without building the move map.
-        switch (CountMoves(player, owner, out int onlyToken, out int onlyValue))
+        int count = CollectMoves(player, owner);
+        if (count == 0) return false;
+        if (count == 1)
         {
-            case MoveCount.None:
-                return false;
-            case MoveCount.Forced:
-                // Forced: every client and the server play it without a message.
-                if (autoMove) MoveToken(player.index, onlyToken, onlyValue, owner.tokenData[onlyToken].position);
-                return true;
+            // Forced: every client and the server play it without a message.
+            int tokenIndex = offerToken[0];
+            if (autoMove) MoveToken(player.index, tokenIndex, offerValue[0], owner.tokenData[tokenIndex].position);
+            return true;
         }
         // A bot chooses during the call, so its move map can be the engine's own, filled afresh each time.
-        var moves = player.playerType == PlayerType.Bot ? FillMoves(player, botMoves, botValues) : GetMoves(player);
+        var moves = player.playerType == PlayerType.Bot ? BuildMoves(count, botMoves, botValues) : BuildMoves(count, new(4), null);
 
         if (moves.Count == 1)
         {
@@ -214,15 +215,29 @@ public abstract class GameEngine
         return true;
     }
 
-    private enum MoveCount { None, Forced, Choice }
-
-    /// <summary>Whether the player's rolled values give no move, exactly one (token and value), or a choice.</summary>
-    private MoveCount CountMoves(PlayerData player, PlayerData owner, out int onlyToken, out int onlyValue)
+    /// <summary>
+    /// The move map of a player's rolled values: token index → (die value → end position), tokens by index,
+    /// values in the order rolled, equal values once. Only tokens with a legal value appear.
+    /// </summary>
+    public Dictionary<int, Dictionary<int, int>> GetMoves(PlayerData player)
     {
-        onlyToken = -1;
-        onlyValue = 0;
+        var owner = TokenOwner(player);
+        return owner == null ? new(4) : BuildMoves(CollectMoves(player, owner), new(4), null);
+    }
+
+    // The legal moves of the last collection, in map order: token, die value, end. Four tokens with at most
+    // six distinct values each.
+    private const int MaxMoves = 24;
+    private readonly int[] offerToken = new int[MaxMoves], offerValue = new int[MaxMoves], offerEnd = new int[MaxMoves];
+    private readonly Dictionary<int, Dictionary<int, int>> botMoves = new(4);
+    private readonly Dictionary<int, int>[] botValues = [new(3), new(3), new(3), new(3)];
+
+    /// <summary>Collects the legal moves of the player's rolled values for the owner's tokens; answers how many.</summary>
+    private int CollectMoves(PlayerData player, PlayerData owner)
+    {
         var rolled = player.rolledDices;
         bool hasKilled = owner.killCount > 0;
+        int count = 0;
         for (int t = 0; t < 4; t++)
         {
             var token = owner.tokenData[t];
@@ -230,51 +245,37 @@ public abstract class GameEngine
             for (int i = 0; i < rolled.Count; i++)
             {
                 int value = rolled[i];
-                if (rolled.IndexOf(value, 0, i) >= 0 || CanMove(token, value, hasKilled) == -1) continue;
-                if (onlyToken >= 0) return MoveCount.Choice;
-                onlyToken = t;
-                onlyValue = value;
+                if (i > 0 && rolled.IndexOf(value, 0, i) >= 0) continue;
+                int end = CanMove(token, value, hasKilled);
+                if (end == -1) continue;
+                if (count == MaxMoves) return count;
+                offerToken[count] = t;
+                offerValue[count] = value;
+                offerEnd[count] = end;
+                count++;
             }
         }
-        return onlyToken < 0 ? MoveCount.None : MoveCount.Forced;
+        return count;
     }
 
-    /// <summary>
-    /// The move map of a player's rolled values: token index → (die value → end position), tokens by index,
-    /// values in the order rolled, equal values once. Only tokens with a legal value appear.
-    /// </summary>
-    public Dictionary<int, Dictionary<int, int>> GetMoves(PlayerData player) => FillMoves(player, new(4), null);
-
-    private readonly Dictionary<int, Dictionary<int, int>> botMoves = new(4);
-    private readonly Dictionary<int, int>[] botValues = [new(3), new(3), new(3), new(3)];
-
-    /// <summary>Fills <paramref name="moves"/> with the move map, taking each token's value map from <paramref name="pool"/> when given.</summary>
-    private Dictionary<int, Dictionary<int, int>> FillMoves(PlayerData player, Dictionary<int, Dictionary<int, int>> moves,
+    /// <summary>The move map of the collected moves, taking each token's value map from <paramref name="pool"/> when given.</summary>
+    private Dictionary<int, Dictionary<int, int>> BuildMoves(int count, Dictionary<int, Dictionary<int, int>> moves,
         Dictionary<int, int>[]? pool)
     {
         moves.Clear();
-        var owner = TokenOwner(player);
-        if (owner == null) return moves;
-        bool hasKilled = owner.killCount > 0;
-        var rolled = player.rolledDices;
-        for (int t = 0; t < 4; t++)
+        Dictionary<int, int>? values = null;
+        int current = -1;
+        for (int i = 0; i < count; i++)
         {
-            var token = owner.tokenData[t];
-            if (!token.IsActive()) continue;
-            Dictionary<int, int>? values = null;
-            foreach (int value in rolled)
+            int t = offerToken[i];
+            if (t != current)
             {
-                if (values != null && values.ContainsKey(value)) continue;
-                int end = CanMove(token, value, hasKilled);
-                if (end == -1) continue;
-                if (values == null)
-                {
-                    values = pool?[t] ?? new Dictionary<int, int>(rolled.Count);
-                    values.Clear();
-                }
-                values[value] = end;
+                current = t;
+                values = pool?[t] ?? new Dictionary<int, int>(2);
+                values.Clear();
+                moves[t] = values;
             }
-            if (values != null) moves[t] = values;
+            values![offerValue[i]] = offerEnd[i];
         }
         return moves;
     }
@@ -453,25 +454,32 @@ public abstract class GameEngine
         player.SetState(PlayerState.Completed);
     }
 
-    // The set a square had when it was last emptied, taken up again when a token comes back: each square
-    // keeps one set object for the whole match, so a move allocates none.
-    private HashSet<TokenData>?[] emptiedSets = [];
+    // The position map by square for the many lookups of a move (the map's sets, null for an empty square),
+    // and the set each square had when it was last emptied, taken up again when a token comes back: each
+    // square keeps one set object for the whole match, so a move allocates none. Board positions are small
+    // (the long board's goal is 199); any other key lives in the map only.
+    private const int Squares = 200;
+    private readonly HashSet<TokenData>?[] squares = new HashSet<TokenData>?[Squares];
+    private readonly HashSet<TokenData>?[] emptiedSets = new HashSet<TokenData>?[Squares];
 
     /// <summary>Puts a token into the set of a square, creating the set when the square has none.</summary>
     protected void AddToSquare(TokenData token, int position)
     {
-        if (!tokensPositionMap.TryGetValue(position, out var set))
+        HashSet<TokenData>? set;
+        if ((uint)position < Squares)
         {
-            if ((uint)position < (uint)emptiedSets.Length && emptiedSets[position] is { } kept)
+            set = squares[position];
+            if (set == null)
             {
-                set = kept;
+                set = emptiedSets[position] ?? [];
                 emptiedSets[position] = null;
+                squares[position] = set;
+                tokensPositionMap[position] = set;
             }
-            else
-            {
-                set = [];
-            }
-            tokensPositionMap[position] = set;
+        }
+        else if (!tokensPositionMap.TryGetValue(position, out set))
+        {
+            tokensPositionMap[position] = set = [];
         }
         set.Add(token);
     }
@@ -479,12 +487,13 @@ public abstract class GameEngine
     /// <summary>Takes a token out of the set of a square, dropping the square when its set is now empty.</summary>
     protected void RemoveFromSquare(TokenData token, int position)
     {
-        if (!tokensPositionMap.TryGetValue(position, out var set)) return;
+        var set = GetTokensAtPos(position);
+        if (set == null) return;
         set.Remove(token);
         if (set.Count != 0) return;
         tokensPositionMap.Remove(position);
-        if (position < 0) return;
-        if (position >= emptiedSets.Length) Array.Resize(ref emptiedSets, Math.Max(position + 1, 2 * emptiedSets.Length));
+        if ((uint)position >= Squares) return;
+        squares[position] = null;
         emptiedSets[position] = set;
     }
 }

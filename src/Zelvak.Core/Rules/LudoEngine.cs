@@ -197,7 +197,7 @@ public class LudoEngine : GameEngine
         {
             if (follower != null) token.RemovePartner();
         }
-        else if (tokensPositionMap.TryGetValue(end, out var set))
+        else if (GetTokensAtPos(end) is { } set)
         {
             TokenData? victim = null;
             int candidates = 0;

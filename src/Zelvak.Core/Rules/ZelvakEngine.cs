@@ -178,7 +178,7 @@ public class ZelvakEngine : GameEngine
         if (token.state != TokenState.Out) return null;
 
         List<TokenData>? killed = null;
-        if (tokensPositionMap.TryGetValue(end, out var set) && !Tables.IsSafe(end))
+        if (GetTokensAtPos(end) is { } set && !Tables.IsSafe(end))
         {
             var victim = LoneOpponent(set, token.playerIndex, partnerIndex);
             if (victim != null)
