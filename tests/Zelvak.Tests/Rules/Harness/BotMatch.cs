@@ -163,14 +163,14 @@ internal sealed class BotMatch
     private string? broken;
 
     public BotMatch(GameType gameType, RoomType roomType, GameMode mode, int seed, bool localIsBot = true,
-        bool checkInvariants = true, IRandomSource? random = null)
+        bool checkInvariants = true, IRandomSource? random = null, IMatchScheduler? driverClock = null)
     {
         Config = new GameConfiguration { gameMode = mode, gameType = gameType, roomType = roomType, againstAI = true, roomCost = 100 };
         Data = new GameData(Config, MatchHarness.NoticeRow);
         Manager = new BotController(Config, Data, Board, Clock) { LocalIsBot = localIsBot, KeepRecords = checkInvariants };
         Engine = GameEngine.Create(gameType, roomType, Config.PlayerCount, Manager)!;
         Manager.Engine = Engine;
-        Driver = GameAI.Create(gameType, Manager, Clock, random ?? new SystemRandomSource(seed))!;
+        Driver = GameAI.Create(gameType, Manager, driverClock ?? Clock, random ?? new SystemRandomSource(seed))!;
         Manager.Bots = Driver;
         human = new Random(seed ^ 0x5bd1e995);
         this.checkInvariants = checkInvariants;

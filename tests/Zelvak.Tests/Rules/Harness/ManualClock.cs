@@ -10,21 +10,30 @@ internal sealed class ManualClock : IMatchScheduler
 {
     public const double Frame = 1.0 / 30;
 
-    private readonly PriorityQueue<Action, (double Due, long Order)> due = new();
+    // Waiting actions, the next due last. A match has one or two waiting at a time, so a short list that is
+    // kept in order is cheaper than a heap.
+    private readonly List<(double Due, long Order, Action Action)> due = [];
     private long order;
 
     /// <summary>Seconds since the clock was made.</summary>
     public double Now { get; private set; }
     public int Pending => due.Count;
 
-    public void RunAfterTime(float seconds, Action action) =>
-        due.Enqueue(action, (Now + (seconds > 0 ? seconds : Frame), order++));
+    public void RunAfterTime(float seconds, Action action)
+    {
+        var entry = (Now + (seconds > 0 ? seconds : Frame), order++, action);
+        int at = due.Count;
+        while (at > 0 && due[at - 1].Due <= entry.Item1) at--;
+        due.Insert(at, entry);
+    }
 
     /// <summary>Runs the next action that comes due, moving the clock to its time; false when none is waiting.</summary>
     public bool RunNext()
     {
-        if (!due.TryDequeue(out var action, out var at)) return false;
-        Now = at.Due;
+        if (due.Count == 0) return false;
+        var (at, _, action) = due[^1];
+        due.RemoveAt(due.Count - 1);
+        Now = at;
         action();
         return true;
     }
@@ -33,7 +42,7 @@ internal sealed class ManualClock : IMatchScheduler
     public void Advance(double seconds)
     {
         double until = Now + seconds;
-        while (due.TryPeek(out _, out var at) && at.Due <= until + 1e-9) RunNext();
+        while (due.Count > 0 && due[^1].Due <= until + 1e-9) RunNext();
         Now = until;
     }
 }
