@@ -14,10 +14,8 @@ public static class Program
         var host = new RaylibHost();
         Settings.Load(args, Settings.DefaultJsonPath);
         SceneProviders.RegisterAll(typeof(Program).Assembly);
-
-        // Without a configured server the game plays against a local server on loopback.
-        using var localServer = Zelvak.LocalServer.EmbeddedServer.StartIfDefault(
-            n => Settings.Get(n), Settings.Set, Path.Combine(Device.PersistentDataPath, "local-server"), Log.Info);
+        // Writers killed before their rename leave "name.tmp-PID" files behind.
+        FileUtil.RemoveStaleTemporaryFiles(Device.PersistentDataPath);
 
         var scene = Settings.Get("scene", "SplashScene")!;
         if (!SceneManager.IsRegistered(scene))
@@ -26,6 +24,17 @@ public static class Program
                                     string.Join(", ", SceneManager.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal)));
             return 2;
         }
+
+        // Without a display the window library would crash the process: say so and stop first.
+        if (RaylibHost.DisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return RaylibHost.NoDisplayExitCode;
+        }
+
+        // Without a configured server the game plays against a local server on loopback.
+        using var localServer = Zelvak.LocalServer.EmbeddedServer.StartIfDefault(
+            n => Settings.Get(n), Settings.Set, Path.Combine(Device.PersistentDataPath, "local-server"), Log.Info);
 
         var screenshot = Settings.Get("screenshot");
         if (!string.IsNullOrEmpty(screenshot))

@@ -26,6 +26,8 @@ public sealed class GuestAccount
 /// file and writes a temporary file that replaces it, under a lock within the process and an
 /// exclusive lock file across processes, so two writers never lose each other's accounts and a
 /// crash never leaves half a file. A file that cannot be read is moved aside, never overwritten.
+/// A change that cannot be saved is not kept in memory either and fails with
+/// <see cref="AccountStoreException"/>. The file holds device ids, so only its owner may read it.
 /// </summary>
 public sealed class AccountStore
 {
@@ -80,7 +82,7 @@ public sealed class AccountStore
                 return existing.Copy();
             var account = NewGuest(deviceId);
             accounts[account.UserId] = account;
-            Save(accounts);
+            SaveOrForget(account.UserId, null);
             log("local server: created guest account " + account.UserId);
             return account.Copy();
         }
@@ -97,6 +99,8 @@ public sealed class AccountStore
             using var fileLock = AcquireFileLock();
             accounts = Load();
             var account = accounts.Values.FirstOrDefault(a => a.Fbid == fbid);
+            var before = account?.Copy();
+            bool created = account == null;
             if (account == null)
             {
                 account = NewGuest(deviceId);
@@ -104,11 +108,32 @@ public sealed class AccountStore
                 if (name.Length > 0)
                     account.Name = name;
                 accounts[account.UserId] = account;
-                log("local server: created social account " + account.UserId);
             }
             account.DeviceId = deviceId;
-            Save(accounts);
+            SaveOrForget(account.UserId, before);
+            if (created)
+                log("local server: created social account " + account.UserId);
             return account.Copy();
+        }
+    }
+
+    /// <summary>
+    /// Saves the table; when that fails, the change to <paramref name="userId"/> is undone in
+    /// memory (the account removed, or put back as <paramref name="before"/>) and the failure thrown.
+    /// </summary>
+    void SaveOrForget(string userId, GuestAccount? before)
+    {
+        try
+        {
+            Save(accounts);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (before == null)
+                accounts.Remove(userId);
+            else
+                accounts[userId] = before;
+            throw new AccountStoreException("the account file could not be saved (" + e.GetType().Name + ")", e);
         }
     }
 
@@ -179,7 +204,7 @@ public sealed class AccountStore
             catch (IOException moveError)
             {
                 // Keep the unreadable file in place and refuse to overwrite it.
-                throw new IOException("account file " + path + " cannot be read or moved aside", moveError);
+                throw new AccountStoreException("the account file cannot be read or moved aside", moveError);
             }
             return result;
         }
@@ -189,7 +214,9 @@ public sealed class AccountStore
     {
         Directory.CreateDirectory(directory);
         string temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // A leftover temporary file would keep its own mode: start from a new one.
+        File.Delete(temp);
+        using (var stream = OwnerOnlyFile.Create(temp))
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
@@ -219,7 +246,14 @@ public sealed class AccountStore
 
     FileStream AcquireFileLock()
     {
-        Directory.CreateDirectory(directory);
+        try
+        {
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AccountStoreException("the account folder could not be created (" + e.GetType().Name + ")", e);
+        }
         string lockPath = Path.Combine(directory, LockName);
         for (int attempt = 0; ; attempt++)
         {
@@ -231,6 +265,13 @@ public sealed class AccountStore
             {
                 Thread.Sleep(10);
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new AccountStoreException("the account file's lock could not be taken (" + e.GetType().Name + ")", e);
+            }
         }
     }
 }
+
+/// <summary>The account store could not read or save its file; nothing was changed.</summary>
+public sealed class AccountStoreException(string message, Exception inner) : Exception(message, inner);

@@ -12,11 +12,14 @@ public static class EmbeddedServer
     public const string HostSetting = "server-host";
     public const string PortSetting = "server-port";
     public const string AltPortSetting = "server-alt-port";
+    public const string SandboxKeySetting = "social-sandbox-key";
 
     /// <summary>
     /// When <c>server-host</c> is unset, starts a server on loopback on two free ports and points
     /// the three server settings at it; returns the running server (stop it at exit), else null.
     /// A server that cannot start is logged and null is returned: the client then finds no server.
+    /// The server checks social sandbox tokens with the client's <c>social-sandbox-key</c>; when
+    /// that is unset, with the server's own random key, which is then given to the client's setting.
     /// </summary>
     public static LocalGameServer? StartIfDefault(
         Func<string, string?> getSetting,
@@ -27,7 +30,22 @@ public static class EmbeddedServer
         log ??= line => Console.Error.WriteLine(line);
         if (!string.IsNullOrWhiteSpace(getSetting(HostSetting)))
             return null;
-        var server = new LocalGameServer(new LocalServerOptions { DataDirectory = dataDirectory, Log = log });
+        string? key = getSetting(SandboxKeySetting);
+        LocalGameServer server;
+        try
+        {
+            server = new LocalGameServer(new LocalServerOptions
+            {
+                DataDirectory = dataDirectory,
+                Log = log,
+                SocialSandboxKey = string.IsNullOrEmpty(key) ? null : key,
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or AccountStoreException)
+        {
+            log("local server: could not start (" + e.Message + ")");
+            return null;
+        }
         try
         {
             server.Start(IPAddress.Loopback, 0, 0);
@@ -42,6 +60,8 @@ public static class EmbeddedServer
         setSetting(HostSetting, IPAddress.Loopback.ToString());
         setSetting(PortSetting, ports[0].ToString(CultureInfo.InvariantCulture));
         setSetting(AltPortSetting, ports[1].ToString(CultureInfo.InvariantCulture));
+        if (string.IsNullOrEmpty(key))
+            setSetting(SandboxKeySetting, server.SandboxKey);
         return server;
     }
 }

@@ -12,14 +12,30 @@ public sealed class LocalServerOptions
     /// <summary>Period of the heartbeat "hb" sent to every joined connection.</summary>
     public TimeSpan HeartbeatInterval = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// A joined connection that has answered no heartbeat for this long is closed: the time after
+    /// which the client, too, gives a silent connection up.
+    /// </summary>
+    public TimeSpan HeartbeatLossTime = TimeSpan.FromSeconds(15);
+
+    /// <summary>A connection that has not joined this long after it was accepted is closed.</summary>
+    public TimeSpan JoinTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>Open connections at most; a connection past the cap is closed as soon as it is accepted.</summary>
+    public int MaxConnections = 128;
+
     /// <summary>Where log lines go; standard error when not set.</summary>
     public Action<string>? Log;
 
     /// <summary>
     /// Key of the social sandbox's tokens (the client's setting "social-sandbox-key"): a sign-in
-    /// with a social id is accepted only with the token this key gives for that id.
+    /// with a social id is accepted only with the token this key gives for that id. When not set,
+    /// a random key created once in the data directory is used (<see cref="SocialSandbox.KeyFileName"/>).
     /// </summary>
-    public string SocialSandboxKey = SocialSandbox.DefaultKey;
+    public string? SocialSandboxKey;
+
+    /// <summary>The clock of every timeout and period (tests drive it by hand).</summary>
+    public TimeProvider Time = TimeProvider.System;
 }
 
 /// <summary>
@@ -38,15 +54,36 @@ public sealed class LocalGameServer : IDisposable
     readonly SessionService session;
     CancellationTokenSource? stop;
     Task? heartbeat;
+    Task? sweep;
     int accepted;
+    int refused;
+    int connectionCap;
+
+    /// <summary>
+    /// Descriptors kept free beside the connections for the runtime, the account files and the
+    /// refusing accept itself: a process that has used up its descriptors is aborted by the runtime.
+    /// </summary>
+    const int DescriptorReserve = 64;
+
+    /// <summary>Longest wait between two accepts after accepting has failed (for example with no descriptor left).</summary>
+    static readonly TimeSpan MaxAcceptBackoff = TimeSpan.FromSeconds(1);
 
     public LocalGameServer(LocalServerOptions? options = null)
     {
         this.options = options ?? new LocalServerOptions();
         log = this.options.Log ?? (line => Console.Error.WriteLine(line));
         Accounts = new AccountStore(this.options.DataDirectory, log);
-        session = new SessionService(Accounts, log, this.options.SocialSandboxKey);
+        SandboxKey = string.IsNullOrEmpty(this.options.SocialSandboxKey)
+            ? SocialSandbox.LoadOrCreateKey(this.options.DataDirectory, log)
+            : this.options.SocialSandboxKey;
+        session = new SessionService(Accounts, log, SandboxKey);
     }
+
+    /// <summary>The key the social sandbox's tokens are checked with. Key material: never logged.</summary>
+    internal string SandboxKey { get; }
+
+    /// <summary>Connections closed at once because the cap was reached.</summary>
+    public int RefusedCount => Volatile.Read(ref refused);
 
     public AccountStore Accounts { get; }
 
@@ -100,6 +137,7 @@ public sealed class LocalGameServer : IDisposable
                 throw;
             }
             stop = new CancellationTokenSource();
+            connectionCap = ConnectionCap(options.MaxConnections, log);
             listeners.AddRange(opened);
             foreach (var s in opened)
             {
@@ -107,6 +145,7 @@ public sealed class LocalGameServer : IDisposable
                 _ = AcceptLoop(s, stop.Token);
             }
             heartbeat = HeartbeatLoop(stop.Token);
+            sweep = SweepLoop(stop.Token);
         }
         log("local server: listening on " + address + " ports " + string.Join(", ", BoundPorts));
     }
@@ -138,6 +177,7 @@ public sealed class LocalGameServer : IDisposable
 
     async Task AcceptLoop(Socket listener, CancellationToken token)
     {
+        var backoff = TimeSpan.Zero;
         while (!token.IsCancellationRequested)
         {
             Socket client;
@@ -145,23 +185,59 @@ public sealed class LocalGameServer : IDisposable
             {
                 client = await listener.AcceptAsync(token).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+            {
+                return;
+            }
+            catch (SocketException e)
             {
                 if (token.IsCancellationRequested)
                     return;
+                // Accepting fails at once while the descriptors are used up: wait, longer each
+                // time, instead of retrying in a tight loop.
+                if (backoff == TimeSpan.Zero)
+                    log("local server: accepting a connection failed (" + e.SocketErrorCode + "); backing off");
+                backoff = backoff == TimeSpan.Zero ? TimeSpan.FromMilliseconds(10) : TimeSpan.FromTicks(Math.Min(backoff.Ticks * 2, MaxAcceptBackoff.Ticks));
+                try
+                {
+                    await Task.Delay(backoff, options.Time, token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
                 continue;
             }
-            client.NoDelay = true;
+            if (backoff != TimeSpan.Zero)
+            {
+                log("local server: accepting connections again");
+                backoff = TimeSpan.Zero;
+            }
             Interlocked.Increment(ref accepted);
-            var connection = new ServerConnection(client);
+            ServerConnection? connection = null;
+            bool full;
             lock (gate)
             {
                 if (token.IsCancellationRequested)
                 {
-                    connection.Close();
+                    client.Dispose();
                     return;
                 }
-                connections.Add(connection);
+                full = connections.Count >= connectionCap;
+                if (!full)
+                {
+                    client.NoDelay = true;
+                    connection = new ServerConnection(client, options.Time);
+                    connections.Add(connection);
+                }
+            }
+            if (connection == null)
+            {
+                // Past the cap: an orderly close, so the client sees the end and tries again later.
+                if (Interlocked.Increment(ref refused) % 1000 == 1)
+                    log("local server: " + connectionCap + " connections open; refusing more (" + RefusedCount + " refused so far)");
+                client.Dispose();
+                continue;
             }
             _ = Serve(connection);
         }
@@ -177,7 +253,7 @@ public sealed class LocalGameServer : IDisposable
 
     async Task HeartbeatLoop(CancellationToken token)
     {
-        using var timer = new PeriodicTimer(options.HeartbeatInterval);
+        using var timer = new PeriodicTimer(options.HeartbeatInterval, options.Time);
         try
         {
             while (await timer.WaitForNextTickAsync(token).ConfigureAwait(false))
@@ -189,4 +265,89 @@ public sealed class LocalGameServer : IDisposable
         {
         }
     }
+
+    /// <summary>Open connections at most while running: the setting, lowered to what the descriptor limit leaves room for.</summary>
+    public int EffectiveMaxConnections => Volatile.Read(ref connectionCap);
+
+    static int ConnectionCap(int wanted, Action<string> log)
+    {
+        var (limit, open) = Descriptors();
+        if (limit <= 0)
+            return wanted;
+        int room = Math.Max(1, (int)Math.Min(int.MaxValue, limit - open - DescriptorReserve));
+        if (room >= wanted)
+            return wanted;
+        log("local server: the descriptor limit of " + limit + " leaves room for " + room + " connections (" + wanted + " wanted)");
+        return room;
+    }
+
+    /// <summary>The process's descriptor limit and how many it has open; (0, 0) where that cannot be read.</summary>
+    static (long limit, int open) Descriptors()
+    {
+        try
+        {
+            if (!OperatingSystem.IsLinux())
+                return (0, 0);
+            foreach (var line in File.ReadLines("/proc/self/limits"))
+            {
+                if (!line.StartsWith("Max open files", StringComparison.Ordinal))
+                    continue;
+                var soft = line["Max open files".Length..].Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries)[0];
+                if (!long.TryParse(soft, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long limit))
+                    return (0, 0);
+                return (limit, Directory.GetFileSystemEntries("/proc/self/fd").Length);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return (0, 0);
+    }
+
+    /// <summary>
+    /// Closes the connections that have not joined in time and the joined ones that stopped
+    /// answering heartbeats. Runs several times per timeout so a connection is closed on time.
+    /// </summary>
+    async Task SweepLoop(CancellationToken token)
+    {
+        var shortest = options.JoinTimeout < options.HeartbeatLossTime ? options.JoinTimeout : options.HeartbeatLossTime;
+        var period = TimeSpan.FromTicks(Math.Clamp(shortest.Ticks / 5, TimeSpan.FromMilliseconds(10).Ticks, TimeSpan.FromSeconds(1).Ticks));
+        using var timer = new PeriodicTimer(period, options.Time);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(token).ConfigureAwait(false))
+                Sweep();
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>One pass of the timeouts; returns how many connections it closed.</summary>
+    internal int Sweep()
+    {
+        long now = options.Time.GetTimestamp();
+        int notJoined = 0, silent = 0;
+        foreach (var c in Connections)
+        {
+            var quiet = c.Silence(now);
+            if (!c.EverJoined && quiet >= options.JoinTimeout)
+            {
+                notJoined++;
+                c.Close();
+            }
+            else if (c.EverJoined && quiet >= options.HeartbeatLossTime)
+            {
+                silent++;
+                c.Close();
+            }
+        }
+        if (notJoined > 0)
+            log("local server: closed " + notJoined + " connection(s) that did not join within " + Seconds(options.JoinTimeout));
+        if (silent > 0)
+            log("local server: closed " + silent + " connection(s) that answered no heartbeat for " + Seconds(options.HeartbeatLossTime));
+        return notJoined + silent;
+    }
+
+    static string Seconds(TimeSpan t) => t.TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s";
 }

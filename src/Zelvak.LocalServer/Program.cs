@@ -5,13 +5,17 @@ namespace Zelvak.LocalServer;
 
 /// <summary>
 /// The local game server as a console program:
-/// <c>--address 127.0.0.1 --port 18080 --alt-port 18443 --data-dir PATH</c>.
-/// Point a client at it with the settings server-host, server-port and server-alt-port.
+/// <c>--address 127.0.0.1 --port 18080 --alt-port 18443 --data-dir PATH --max-connections N</c>.
+/// Point a client at it with the settings server-host, server-port and server-alt-port. The key of
+/// the social sandbox's tokens comes from the environment variable ZELVAK_SOCIAL_SANDBOX_KEY (the
+/// client's "social-sandbox-key"; not an option, so it never shows in a process list); without it
+/// the server uses a random key kept in its data directory, which the client is then given.
 /// </summary>
 public static class Program
 {
     public const int DefaultPort = 18080;
     public const int DefaultAltPort = 18443;
+    public const string SandboxKeyVariable = "ZELVAK_SOCIAL_SANDBOX_KEY";
 
     public static int Main(string[] args)
     {
@@ -19,10 +23,16 @@ public static class Program
         if (problem != null)
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("usage: Zelvak.LocalServer [--address IP] [--port N] [--alt-port N] [--data-dir PATH]");
+            Console.Error.WriteLine("usage: Zelvak.LocalServer [--address IP] [--port N] [--alt-port N] [--data-dir PATH] [--max-connections N]");
             return 2;
         }
-        using var server = new LocalGameServer(new LocalServerOptions { DataDirectory = options.DataDir });
+        string? key = Environment.GetEnvironmentVariable(SandboxKeyVariable);
+        using var server = new LocalGameServer(new LocalServerOptions
+        {
+            DataDirectory = options.DataDir,
+            MaxConnections = options.MaxConnections,
+            SocialSandboxKey = string.IsNullOrEmpty(key) ? null : key,
+        });
         try
         {
             server.Start(options.Address, options.Port, options.AltPort);
@@ -33,6 +43,9 @@ public static class Program
             return 1;
         }
         Console.Error.WriteLine("local server: accounts in " + server.Accounts.FilePath);
+        if (string.IsNullOrEmpty(key))
+            Console.Error.WriteLine("local server: social sandbox tokens are checked with the key in " +
+                                    Path.Combine(options.DataDir, SocialSandbox.KeyFileName) + " (give it to the game as social-sandbox-key)");
         Console.Error.WriteLine("local server: run the game with --server-host " + options.Address +
                                 " --server-port " + server.BoundPorts[0].ToString(CultureInfo.InvariantCulture) +
                                 " --server-alt-port " + server.BoundPorts[1].ToString(CultureInfo.InvariantCulture));
@@ -47,13 +60,13 @@ public static class Program
         return 0;
     }
 
-    internal sealed record Options(IPAddress Address, int Port, int AltPort, string DataDir);
+    internal sealed record Options(IPAddress Address, int Port, int AltPort, string DataDir, int MaxConnections);
 
     internal static Options ParseArgs(string[] args, out string? problem)
     {
         problem = null;
         var address = IPAddress.Loopback;
-        int port = DefaultPort, altPort = DefaultAltPort;
+        int port = DefaultPort, altPort = DefaultAltPort, maxConnections = new LocalServerOptions().MaxConnections;
         string dataDir = Path.Combine(
             Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xdg
                 ? xdg
@@ -83,6 +96,9 @@ public static class Program
                 case "--data-dir" when value.Length > 0:
                     dataDir = value;
                     break;
+                case "--max-connections" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int m) && m > 0:
+                    maxConnections = m;
+                    break;
                 default:
                     problem = "bad option " + name + " " + value;
                     break;
@@ -90,7 +106,7 @@ public static class Program
             if (problem != null)
                 break;
         }
-        return new Options(address, port, altPort, dataDir);
+        return new Options(address, port, altPort, dataDir, maxConnections);
     }
 
     static bool TryPort(string text, out int port) =>

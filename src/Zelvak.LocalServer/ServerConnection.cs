@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Sockets;
 
 namespace Zelvak.LocalServer;
@@ -5,25 +6,36 @@ namespace Zelvak.LocalServer;
 /// <summary>
 /// One client connection of the local server: reads frames in order and writes frames one at a
 /// time. Any fault of the peer (bad frame, reset, closed socket) ends only this connection.
+/// A connection holds no buffer while it waits for bytes: it waits with an empty read and takes
+/// a pooled buffer only for the read that follows.
 /// </summary>
 public sealed class ServerConnection
 {
     static int nextId;
 
+    const int ReceiveSize = 8192;
+
     readonly Socket socket;
+    readonly TimeProvider time;
     readonly SemaphoreSlim writeGate = new(1, 1);
     readonly CancellationTokenSource stop = new();
+    readonly FrameReader reader = new();
     int closed;
+    long joinedAt;
+    long lastAnswerAt;
+    int receiveHeld;
 
-    internal ServerConnection(Socket socket)
+    internal ServerConnection(Socket socket, TimeProvider? time = null)
     {
         this.socket = socket;
+        this.time = time ?? TimeProvider.System;
         Id = Interlocked.Increment(ref nextId);
+        AcceptedAt = this.time.GetTimestamp();
     }
 
     public int Id { get; }
 
-    /// <summary>True once the router join has been acknowledged.</summary>
+    /// <summary>True once the router join has been acknowledged (false again once replaced).</summary>
     public bool Joined { get; internal set; }
 
     /// <summary>Device id named in the router join.</summary>
@@ -37,28 +49,67 @@ public sealed class ServerConnection
 
     public bool IsClosed => Volatile.Read(ref closed) != 0;
 
+    /// <summary>When the connection was accepted (a timestamp of the server's clock).</summary>
+    internal long AcceptedAt { get; }
+
+    /// <summary>True once a join was acknowledged on this connection, even if it was replaced later.</summary>
+    internal bool EverJoined => Interlocked.Read(ref joinedAt) != 0;
+
+    /// <summary>Buffer bytes the connection holds for reading (0 while it waits idle).</summary>
+    public int HeldBufferBytes => reader.HeldBufferBytes + Volatile.Read(ref receiveHeld);
+
+    /// <summary>The join was acknowledged: from now on heartbeats must be answered.</summary>
+    internal void MarkJoined()
+    {
+        long now = time.GetTimestamp();
+        Interlocked.Exchange(ref lastAnswerAt, now);
+        Interlocked.Exchange(ref joinedAt, now);
+        Joined = true;
+    }
+
+    /// <summary>A heartbeat answer arrived.</summary>
+    internal void MarkAnswered() => Interlocked.Exchange(ref lastAnswerAt, time.GetTimestamp());
+
+    /// <summary>Time since the join (before one) or since the last heartbeat answer (after it).</summary>
+    internal TimeSpan Silence(long now) =>
+        time.GetElapsedTime(EverJoined ? Interlocked.Read(ref lastAnswerAt) : AcceptedAt, now);
+
     internal async Task RunAsync(Func<ServerConnection, byte[], Task> onFrame, Action<string> log)
     {
-        var reader = new FrameReader();
-        var buffer = new byte[8192];
         try
         {
             while (!stop.IsCancellationRequested)
             {
-                int n = await socket.ReceiveAsync(buffer.AsMemory(), SocketFlags.None, stop.Token).ConfigureAwait(false);
-                if (n == 0)
-                    break;
-                foreach (var frame in reader.Push(buffer.AsSpan(0, n)))
+                // Wait for bytes without a buffer, then read them into a pooled one.
+                await socket.ReceiveAsync(Memory<byte>.Empty, SocketFlags.None, stop.Token).ConfigureAwait(false);
+                List<byte[]> frames;
+                byte[] buffer = ArrayPool<byte>.Shared.Rent(ReceiveSize);
+                Volatile.Write(ref receiveHeld, buffer.Length);
+                try
+                {
+                    int n = await socket.ReceiveAsync(buffer.AsMemory(0, ReceiveSize), SocketFlags.None, stop.Token).ConfigureAwait(false);
+                    if (n == 0)
+                        break;
+                    frames = reader.Push(buffer.AsSpan(0, n));
+                }
+                finally
+                {
+                    Volatile.Write(ref receiveHeld, 0);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                }
+                // The frames before a bad one are still served; then the connection ends.
+                foreach (var frame in frames)
                 {
                     if (IsClosed)
                         return;
                     await onFrame(this, frame).ConfigureAwait(false);
                 }
+                if (reader.Error != null)
+                {
+                    log("local server: connection " + Id + " dropped: " + reader.Error);
+                    break;
+                }
             }
-        }
-        catch (FrameException e)
-        {
-            log("local server: connection " + Id + " dropped: " + e.Message);
         }
         catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException)
         {
@@ -66,7 +117,7 @@ public sealed class ServerConnection
         }
         catch (Exception e)
         {
-            log("local server: connection " + Id + " failed: " + e.GetType().Name + ": " + e.Message);
+            log("local server: connection " + Id + " failed: " + e.GetType().Name + ": " + LogText.Peer(e.Message, 120));
         }
         finally
         {

@@ -6,13 +6,24 @@ namespace Zelvak.LocalServer;
 /// <summary>
 /// Router join, heartbeat and guest sign-in of the local server. A connection must join first;
 /// a join that names an account is bound to it only when the account belongs to the joining
-/// device. An account signed in on a second connection replaces the older one ("cr").
+/// device. An account signed in on a second connection replaces the older one ("cr"). A sign-in
+/// that is refused, or that the account store cannot save, is answered with a user answer that
+/// holds no account, so the client leaves its loading screen with its login error.
 /// </summary>
 sealed class SessionService
 {
     public static readonly string HeartbeatJson = Bare(RouterHeaders.Heartbeat);
     static readonly string JoinAckJson = Bare(RouterHeaders.JoinAck);
     static readonly string ReplacedJson = Bare(RouterHeaders.ConnectionReplaced);
+
+    /// <summary>The user answer to a sign-in that is refused: no account.</summary>
+    internal static readonly string RefusedJson = JsonCodec.EncodeToString(new UserPayloadMessage
+    {
+        Payload = null,
+        RouterHeader = RouterHeaders.User,
+        PayloadURI = PayloadCodes.ServiceIn.UserPayload,
+        Sequence = 0,
+    });
 
     /// <summary>Bet amounts offered to every guest.</summary>
     static readonly int[] AvailableBets = [100, 500, 1000, 5000, 10000, 50000];
@@ -29,7 +40,7 @@ sealed class SessionService
 
     readonly string sandboxKey;
 
-    public SessionService(AccountStore accounts, Action<string> log, string sandboxKey = SocialSandbox.DefaultKey)
+    public SessionService(AccountStore accounts, Action<string> log, string sandboxKey)
     {
         JsonCodec.Install();
         this.accounts = accounts;
@@ -47,7 +58,7 @@ sealed class SessionService
             log("local server: connection " + connection.Id + " sent a frame of " + json.Length + " bytes that is no message: " + (error ?? "null"));
             return;
         }
-        string what = (envelope.RouterHeader ?? "-") + "/" + (envelope.PayloadURI ?? "-");
+        string what = LogText.Peer(envelope.RouterHeader) + "/" + LogText.Peer(envelope.PayloadURI);
         if (envelope.RouterHeader == RouterHeaders.Join)
         {
             await Join(connection, json).ConfigureAwait(false);
@@ -61,6 +72,7 @@ sealed class SessionService
         switch (envelope.RouterHeader, envelope.PayloadURI)
         {
             case (RouterHeaders.HeartbeatAnswer, _):
+                connection.MarkAnswered();
                 return;
             case (RouterHeaders.User, PayloadCodes.UserOut.UserGet):
                 await SignIn(connection, json).ConfigureAwait(false);
@@ -97,23 +109,52 @@ sealed class SessionService
                 await Bind(connection, account).ConfigureAwait(false);
         }
         if (await connection.SendAsync(JoinAckJson).ConfigureAwait(false))
-            connection.Joined = true;
+            connection.MarkJoined();
     }
 
     async Task SignIn(ServerConnection connection, byte[] json)
     {
         if (!JsonCodec.TryDecode<UserGetMessage>(json, out var request, out var error))
         {
-            log("local server: connection " + connection.Id + " sent a user request that does not decode (" + error + "); ignored");
+            log("local server: connection " + connection.Id + " sent a user request that does not decode (" + error + "); refused");
+            await connection.SendAsync(RefusedJson).ConfigureAwait(false);
             return;
         }
+        GuestAccount? account;
+        try
+        {
+            account = await FindAccount(connection, request).ConfigureAwait(false);
+        }
+        catch (AccountStoreException e)
+        {
+            log("local server: connection " + connection.Id + " could not be signed in: " + e.Message);
+            account = null;
+        }
+        if (account == null)
+        {
+            await connection.SendAsync(RefusedJson).ConfigureAwait(false);
+            return;
+        }
+        var answer = new UserPayloadMessage
+        {
+            Payload = UserAnswer(account),
+            RouterHeader = RouterHeaders.User,
+            PayloadURI = PayloadCodes.ServiceIn.UserPayload,
+            Sequence = 0,
+        };
+        await connection.SendAsync(JsonCodec.EncodeToString(answer)).ConfigureAwait(false);
+    }
+
+    /// <summary>The account a user request signs in to, bound to the connection; null (logged) when it is refused.</summary>
+    async Task<GuestAccount?> FindAccount(ServerConnection connection, UserGetMessage? request)
+    {
         GuestAccount? account = connection.UserId != null ? accounts.Find(connection.UserId) : null;
         if (request?.Payload is { fbid.Length: > 0 } social)
         {
             if (!SocialSandbox.IsValid(social.fbid, social.fbToken, sandboxKey) || connection.DeviceId.Length == 0)
             {
                 log("local server: connection " + connection.Id + " sent a social sign-in that is not a valid sandbox login; refused");
-                return;
+                return null;
             }
             if (account?.Fbid != social.fbid)
             {
@@ -126,19 +167,12 @@ sealed class SessionService
             if (connection.DeviceId.Length == 0)
             {
                 log("local server: connection " + connection.Id + " has no device id; a guest cannot sign in");
-                return;
+                return null;
             }
             account = accounts.FindOrCreateForDevice(connection.DeviceId);
             await Bind(connection, account).ConfigureAwait(false);
         }
-        var answer = new UserPayloadMessage
-        {
-            Payload = UserAnswer(account),
-            RouterHeader = RouterHeaders.User,
-            PayloadURI = PayloadCodes.ServiceIn.UserPayload,
-            Sequence = 0,
-        };
-        await connection.SendAsync(JsonCodec.EncodeToString(answer)).ConfigureAwait(false);
+        return account;
     }
 
     /// <summary>The complete account state of a guest.</summary>

@@ -1,7 +1,7 @@
-using System.Numerics;
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation.Dialogs;
+using Zelvak.Foundation.Kit;
 using Zelvak.Foundation.Toasts;
 
 namespace Zelvak.Desktop.DialogDemo;
@@ -21,10 +21,11 @@ public static class DialogDemoScene
     static void Build(Scene scene)
     {
         var canvas = CanvasLayers.Create();
-        canvas.AddComponent<TitleBackground>();
+        canvas.AddComponent<Backdrop>();
         var ui = canvas.Find(CanvasLayers.UiLayer)!;
-        new Node("board", ui) { LocalPosition = new Vector2(0, 140), Size = new Vector2(520, 520) }.AddComponent<TitleBoard>();
-        var die = new Node("die", ui) { LocalPosition = new Vector2(0, -300), Size = new Vector2(130, 130), Rotation = 10 };
+        Ui.Group(ui, "board", Place.At(0, 140, 520, 520)).AddComponent<TitleBoard>();
+        var die = Ui.Group(ui, "die", Place.At(0, -300, 130, 130));
+        die.Rotation = 10;
         die.AddComponent<TitleDie>().Pips = 6;
         canvas.AddComponent<DemoDriver>();
     }

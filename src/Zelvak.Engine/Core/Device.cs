@@ -9,48 +9,39 @@ public static class Device
 {
     static readonly object Gate = new();
     static string? _uniqueIdentifier;
+    static string? _identifierDirectory;
 
-    /// <summary>Where the system keeps its machine id (tests point it elsewhere).</summary>
-    internal static string MachineIdPath = "/etc/machine-id";
     internal const string StoredIdFile = "device-id";
 
+    /// <summary>Owner-only access: the mode of every file and folder the client creates for itself.</summary>
+    internal const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    internal const UnixFileMode OwnerOnlyFolder = OwnerOnlyFile | UnixFileMode.UserExecute;
+
     /// <summary>
-    /// A stable id of this machine for this application: a keyed hash of the system's machine id
-    /// (never the raw id), else a random id stored once in the data directory. 32 lower-case hex digits.
+    /// The id of this installation: a random value created once per data directory and kept there,
+    /// readable by its owner only, so no other user (and nothing that knows the machine) can compute
+    /// it; the server takes it as a guest's credential. 32 lower-case hex digits.
     /// </summary>
     public static string UniqueIdentifier
     {
         get
         {
+            var dir = PersistentDataPath;
             lock (Gate)
-                return _uniqueIdentifier ??= ComputeIdentifier();
-        }
-    }
-
-    static string ComputeIdentifier()
-    {
-        try
-        {
-            if (File.Exists(MachineIdPath))
             {
-                var machineId = File.ReadAllText(MachineIdPath).Trim();
-                if (machineId.Length > 0)
+                if (_uniqueIdentifier == null || _identifierDirectory != dir)
                 {
-                    var hash = HMACSHA256.HashData(Encoding.UTF8.GetBytes(Application.Identifier), Encoding.UTF8.GetBytes(machineId));
-                    return Convert.ToHexStringLower(hash, 0, 16);
+                    _uniqueIdentifier = StoredRandomIdentifier(dir);
+                    _identifierDirectory = dir;
                 }
+                return _uniqueIdentifier;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn("machine id unreadable: " + e.Message);
-        }
-        return StoredRandomIdentifier();
     }
 
-    static string StoredRandomIdentifier()
+    static string StoredRandomIdentifier(string dir)
     {
-        var path = Path.Combine(PersistentDataPath, StoredIdFile);
+        var path = Path.Combine(dir, StoredIdFile);
         try
         {
             if (File.Exists(path))
@@ -64,7 +55,9 @@ public static class Device
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn("stored device id unreadable: " + e.Message);
+            // Never overwrite an id that may only be unreadable for the moment.
+            Log.Warn("stored device id unreadable (" + e.GetType().Name + "); using an id for this run only");
+            return Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         }
         var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         try
@@ -124,7 +117,13 @@ public static class Device
             }
             try
             {
-                Directory.CreateDirectory(dir);
+                if (!Directory.Exists(dir))
+                {
+                    if (OperatingSystem.IsWindows())
+                        Directory.CreateDirectory(dir);
+                    else
+                        Directory.CreateDirectory(dir, OwnerOnlyFolder);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -140,24 +139,133 @@ public static class Device
     internal static void Reset()
     {
         lock (Gate)
+        {
             _uniqueIdentifier = null;
+            _identifierDirectory = null;
+        }
     }
 }
 
 /// <summary>File helpers shared by the engine.</summary>
 public static class FileUtil
 {
-    /// <summary>Writes a file through a temporary file renamed over it, so a crash never leaves it half written.</summary>
+    /// <summary>What a temporary file's name adds to the name of the file it will replace, before the process id.</summary>
+    public const string TempMarker = ".tmp-";
+
+    /// <summary>A temporary file of a process that is still running is left alone unless it is older than this.</summary>
+    static readonly TimeSpan StaleAge = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// Writes a file through a temporary file ("name.tmp-PID") that is flushed to the disk and then
+    /// renamed over it, so neither a crash nor a power loss leaves it half written or empty. The
+    /// file is readable by its owner only. A failed write removes the temporary file and throws.
+    /// </summary>
     public static void WriteAllBytesAtomic(string path, byte[] bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
-        var temp = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+        {
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(dir);
+            else
+                Directory.CreateDirectory(dir, Device.OwnerOnlyFolder);
+        }
+        var temp = path + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            // A leftover of this process id would keep its own mode: start from a new file.
+            File.Delete(temp);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = Device.OwnerOnlyFile;
+            using (var stream = new FileStream(temp, options))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
     }
 
     public static void WriteAllTextAtomic(string path, string text) =>
         WriteAllBytesAtomic(path, new UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>
+    /// Removes the temporary files that writers killed before their rename left under
+    /// <paramref name="directory"/> ("name.tmp-PID" of another process that is no longer running,
+    /// or older than an hour). Files of other naming are never touched. Returns how many went.
+    /// </summary>
+    public static int RemoveStaleTemporaryFiles(string directory)
+    {
+        int removed = 0;
+        IEnumerable<string> candidates;
+        try
+        {
+            if (!Directory.Exists(directory))
+                return 0;
+            candidates = Directory.EnumerateFiles(directory, "*" + TempMarker + "*",
+                new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint });
+            foreach (var file in candidates)
+            {
+                if (!IsStaleTemporary(file))
+                    continue;
+                if (TryDelete(file))
+                    removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn("temporary files under " + directory + " could not be checked: " + e.Message);
+        }
+        if (removed > 0)
+            Log.Info("removed " + removed + " temporary file(s) left by interrupted writes");
+        return removed;
+    }
+
+    static bool IsStaleTemporary(string file)
+    {
+        var name = Path.GetFileName(file);
+        int at = name.LastIndexOf(TempMarker, StringComparison.Ordinal);
+        if (at <= 0)
+            return false;
+        var suffix = name.AsSpan(at + TempMarker.Length);
+        if (suffix.IsEmpty || !int.TryParse(suffix, NumberStyles.None, CultureInfo.InvariantCulture, out int pid))
+            return false;
+        if (pid == Environment.ProcessId)
+            return false;
+        if (!IsRunning(pid))
+            return true;
+        return DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > StaleAge;
+    }
+
+    static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    static bool TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 }

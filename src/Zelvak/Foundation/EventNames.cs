@@ -93,6 +93,9 @@ public static class EventNames
     /// <summary>No data: the user answer arrived (once per fetch).</summary>
     public const string UserGet = "user-get";
 
+    /// <summary>No data: the server answered the user request without an account (the sign-in was refused).</summary>
+    public const string UserGetRefused = "user-get-refused";
+
     /// <summary><see cref="EventDataInt"/>: the chosen rule-variation index.</summary>
     public const string VariationSelected = "variation-selected";
 }

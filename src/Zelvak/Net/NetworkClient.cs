@@ -52,6 +52,8 @@ public sealed class NetworkClient : IDisposable
     int read;
     int _threadSafeBoolBackValue;
     int receiveFailed;
+    int receiveHeld;
+    int receiveParked;
     volatile string? lastError;
 
     public NetworkClient(OnOpen onOpen, OnError onError, OnData onData)
@@ -73,6 +75,38 @@ public sealed class NetworkClient : IDisposable
     /// Why the last error was raised, for the owner's log line. Never holds frame content.
     /// </summary>
     public string? LastError => lastError;
+
+    /// <summary>
+    /// Asks the receive path to start no further receive once the frames already received have
+    /// been handed over (backpressure: the peer's sends then wait in the network). Any thread.
+    /// </summary>
+    public void HoldReceive() => Interlocked.Exchange(ref receiveHeld, 1);
+
+    /// <summary>True while receiving is held and no receive is outstanding.</summary>
+    public bool IsReceiveParked => Volatile.Read(ref receiveParked) != 0;
+
+    /// <summary>
+    /// Ends a <see cref="HoldReceive"/>: a receive path that has stopped for it starts again, on a
+    /// worker thread. Any thread; does nothing when receiving was not held.
+    /// </summary>
+    public void ResumeReceive()
+    {
+        Interlocked.Exchange(ref receiveHeld, 0);
+        if (Interlocked.CompareExchange(ref receiveParked, 0, 1) == 1)
+            ThreadPool.UnsafeQueueUserWorkItem(_ => ResumeOnWorker(), null);
+    }
+
+    void ResumeOnWorker()
+    {
+        try
+        {
+            StartReceive(first: false);
+        }
+        catch (Exception ex)
+        {
+            RaiseReceiveError("receive failed: " + ex.GetType().Name);
+        }
+    }
 
     /// <summary>True once the client has been released.</summary>
     public bool IsDisposed => Volatile.Read(ref disposed) != 0;
@@ -262,6 +296,13 @@ public sealed class NetworkClient : IDisposable
             {
                 RaiseReceiveError("receive after close");
                 return;
+            }
+            if (Volatile.Read(ref receiveHeld) != 0)
+            {
+                // Park, then look again: a resume that came in between must not be missed.
+                Interlocked.Exchange(ref receiveParked, 1);
+                if (Volatile.Read(ref receiveHeld) != 0 || Interlocked.CompareExchange(ref receiveParked, 0, 1) != 1)
+                    return;
             }
             int offset = first ? 0 : write;
             int count = MaxFrameBytes - offset;

@@ -18,6 +18,13 @@ namespace Zelvak.Net;
 /// everything else runs on the main thread. The per-frame drain takes the queued callbacks out
 /// under the queue lock and runs them after releasing it, so a callback may take the address
 /// lock (for example by asking for a connection) without any risk of deadlock.
+/// <para>
+/// The hand-off is bounded: once the frames waiting for the main thread pass
+/// <see cref="MaxPendingBytes"/> or <see cref="MaxPendingFrames"/>, the connection stops reading
+/// (the peer's data waits in the network) until a frame's drain has brought them back under half,
+/// so a flooding server can neither grow the client's memory nor starve its frames. Likewise a
+/// heartbeat answer already waiting to be sent is not queued a second time.
+/// </para>
 /// </remarks>
 public sealed class NetworkManager : Singleton<NetworkManager>
 {
@@ -44,6 +51,18 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     const float MaxReconnectDelay = 3f;
     const int MaxDrainRounds = 64;
 
+    /// <summary>Decoded bytes of received frames that may wait for the main thread before reading stops.</summary>
+    public const int MaxPendingBytes = 1 << 20;
+
+    /// <summary>Received frames that may wait for the main thread before reading stops.</summary>
+    public const int MaxPendingFrames = 1024;
+
+    static string? heartbeatAnswerJson;
+
+    /// <summary>The heartbeat answer's text, encoded once (one instance, so a queued one is recognised).</summary>
+    static string HeartbeatAnswerJson => heartbeatAnswerJson ??=
+        JsonCodec.EncodeToString(new Message { RouterHeader = RouterHeaders.HeartbeatAnswer, PayloadURI = "", Sequence = 0 });
+
     readonly Random rand = new();
     readonly object ipAddressLock = new();
     string host = NetworkSettings.DefaultHost;
@@ -60,6 +79,9 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     readonly object queueLock = new();
     List<Action> networkQueue = [];
     readonly Queue<string> sendQueue = new();
+    long pendingBytes;
+    int pendingFrames;
+    bool heartbeatAnswerQueued;
     volatile bool destroyed;
     volatile bool kicked;
     int generation;
@@ -80,6 +102,16 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     internal bool WaitForEvent(TimeSpan timeout) => eventQueued.WaitOne(timeout);
 
     internal int QueuedSends => sendQueue.Count;
+
+    /// <summary>Received frames and their bytes waiting for the main thread.</summary>
+    internal (int frames, long bytes) PendingData
+    {
+        get
+        {
+            lock (queueLock)
+                return (pendingFrames, pendingBytes);
+        }
+    }
 
     internal NetworkClient? CurrentClient => m_curClient;
 
@@ -136,9 +168,8 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         m_state = State.None;
         m_hbMissed = 0;
         m_reconnect = 0;
-        lock (queueLock)
-            networkQueue.Clear();
-        sendQueue.Clear();
+        ClearNetworkQueue();
+        ClearSendQueue();
         CloseClients();
         StopHeartbeat();
         CancelPendingAttempt();
@@ -158,9 +189,36 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         lock (client)
         {
             if (client.IsSendInProgress() || sendQueue.Count > 0)
+            {
+                // One waiting heartbeat answer says all that more of them would.
+                if (ReferenceEquals(json, HeartbeatAnswerJson))
+                {
+                    if (heartbeatAnswerQueued)
+                        return;
+                    heartbeatAnswerQueued = true;
+                }
                 sendQueue.Enqueue(json);
+            }
             else
+            {
                 client.Send(json);
+            }
+        }
+    }
+
+    void ClearSendQueue()
+    {
+        sendQueue.Clear();
+        heartbeatAnswerQueued = false;
+    }
+
+    void ClearNetworkQueue()
+    {
+        lock (queueLock)
+        {
+            networkQueue.Clear();
+            pendingBytes = 0;
+            pendingFrames = 0;
         }
     }
 
@@ -314,7 +372,32 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
     void OnOpenNetwork(NetworkClient client) => Enqueue(() => OnOpen(client));
     void OnErrorNetwork(NetworkClient client) => Enqueue(() => OnError(client));
-    void OnDataNetwork(NetworkClient client, byte[] data) => Enqueue(() => OnData(client, data));
+
+    void OnDataNetwork(NetworkClient client, byte[] data)
+    {
+        if (destroyed || kicked)
+            return;
+        bool full;
+        lock (queueLock)
+        {
+            networkQueue.Add(() =>
+            {
+                lock (queueLock)
+                {
+                    pendingBytes = Math.Max(0, pendingBytes - data.Length);
+                    pendingFrames = Math.Max(0, pendingFrames - 1);
+                }
+                OnData(client, data);
+            });
+            pendingBytes += data.Length;
+            pendingFrames++;
+            full = pendingBytes >= MaxPendingBytes || pendingFrames >= MaxPendingFrames;
+        }
+        // Backpressure: what was received is handed over; the next receive waits for the drain.
+        if (full)
+            client.HoldReceive();
+        eventQueued.Set();
+    }
 
     void Enqueue(Action callback)
     {
@@ -323,6 +406,19 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         lock (queueLock)
             networkQueue.Add(callback);
         eventQueued.Set();
+    }
+
+    /// <summary>After a frame's drain: a connection held by the bound reads again once the backlog is under half.</summary>
+    void ResumeReceiving()
+    {
+        var client = m_curClient;
+        if (client == null || !client.IsReceiveParked)
+            return;
+        bool roomy;
+        lock (queueLock)
+            roomy = pendingBytes < MaxPendingBytes / 2 && pendingFrames < MaxPendingFrames / 2;
+        if (roomy)
+            client.ResumeReceive();
     }
 
     void OnOpen(NetworkClient client)
@@ -341,10 +437,11 @@ public sealed class NetworkManager : Singleton<NetworkManager>
             return;
         m_state = State.Connected;
         // The missed-heartbeat count is not reset here: it runs from the start of the attempt, so a
-        // connection that never hears a heartbeat is given up 15 s after the attempt began.
-        m_reconnect = 0;
+        // connection that never hears a heartbeat is given up 15 s after the attempt began. Nor is
+        // the attempt count: only an acknowledged join ends the back-off, so a peer that accepts
+        // and closes at once still gets growing delays and the other port in its turn.
         PrefsStore.SetInt(Prefs.CurrentPort, currentPort);
-        sendQueue.Clear();
+        ClearSendQueue();
         Log.Info("network: connected on port " + currentPort);
         Network.JoinRouter();
     }
@@ -397,12 +494,12 @@ public sealed class NetworkManager : Singleton<NetworkManager>
                 break;
             case RouterHeaders.JoinAck:
                 m_state = State.Acked;
-                sendQueue.Clear();
+                m_reconnect = 0;
+                ClearSendQueue();
                 break;
             case RouterHeaders.Heartbeat:
                 m_hbMissed = 0;
-                var answer = new Message { RouterHeader = RouterHeaders.HeartbeatAnswer, PayloadURI = "", Sequence = 0 };
-                SendMessageToRouter(JsonCodec.EncodeToString(answer), false);
+                SendMessageToRouter(HeartbeatAnswerJson, false);
                 return;
         }
         Network.Data(envelope, data);
@@ -420,10 +517,16 @@ public sealed class NetworkManager : Singleton<NetworkManager>
             lock (client)
             {
                 if (sendQueue.Count > 0 && !client.IsSendInProgress())
-                    client.Send(sendQueue.Dequeue());
+                {
+                    var text = sendQueue.Dequeue();
+                    if (ReferenceEquals(text, HeartbeatAnswerJson))
+                        heartbeatAnswerQueued = false;
+                    client.Send(text);
+                }
             }
         }
         Drain();
+        ResumeReceiving();
     }
 
     void Drain()

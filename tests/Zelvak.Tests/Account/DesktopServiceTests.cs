@@ -41,6 +41,26 @@ public class DesktopServiceTests
         Settings.Set(SandboxSocialNetwork.AccountFileSetting, null);
     }
 
+    [Theory]
+    [InlineData("", null)]
+    [InlineData(",\"email\":null", null)]
+    [InlineData(",\"email\":7", null)]
+    [InlineData(",\"email\":\"ada@example.org\"", "ada@example.org")]
+    public void ASandboxAccountWithoutATextEmailIsUsableAndAnswersWithoutOne(string email, string? expected)
+    {
+        using var env = new AccountEnv();
+        WriteAccount(env, "{\"id\":\"1234567\",\"first_name\":\"Ada\"" + email + "}");
+        var social = new SandboxSocialNetwork();
+        social.Init(() => { }, null);
+        Assert.True(social.IsInitialized);
+        social.LogInWithReadPermissions(["email"], _ => { });
+        SocialResult? me = null;
+        social.Graph("/me?fields=first_name,email", "GET", r => me = r);
+        var root = JsonDocument.Parse(me!.RawResult!).RootElement;
+        Assert.Equal(expected, root.TryGetProperty("email", out var mail) ? mail.GetString() : null);
+        Settings.Set(SandboxSocialNetwork.AccountFileSetting, null);
+    }
+
     [Fact]
     public void TheSandboxLogsInAnswersTheProfileAndRemembersTheLoginAcrossRuns()
     {

@@ -20,7 +20,12 @@ public class SignInLoopbackTests : IDisposable
 
     public SignInLoopbackTests()
     {
-        server = new LocalGameServer(new LocalServerOptions { DataDirectory = serverDir, Log = line => { lock (serverLog) serverLog.Add(line); } });
+        server = new LocalGameServer(new LocalServerOptions
+        {
+            DataDirectory = serverDir,
+            SocialSandboxKey = Zelvak.Platform.Desktop.SandboxAccount.DefaultTokenKey,
+            Log = line => { lock (serverLog) serverLog.Add(line); },
+        });
         server.Start(IPAddress.Loopback, 0, 0);
         env = new AccountEnv(captureSends: false);
         Settings.Set(NetworkSettings.HostSetting, "127.0.0.1");
@@ -71,6 +76,26 @@ public class SignInLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void AServerInvitationAfterTheStartUpShowsItsToastInTheLobby()
+    {
+        Zelvak.Foundation.Dialogs.DialogTemplates.RegisterScenes();
+        env.Social.InitSucceeds = false;
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        env.Host.RunFrame();
+        env.Host.Tap("Canvas/ui_layer/login_node/guest_btn");
+        Assert.True(Pump(() => SceneManager.ActiveSceneName == LoadingScene.HomeSceneName), string.Join("\n", env.Logged));
+
+        var connection = server.Connections.Single(c => c.Joined && !c.IsClosed);
+        var sent = connection.SendAsync(
+            "{\"PY\":{\"ID\":71,\"EX\":0,\"RC\":100,\"GM\":3,\"GT\":1,\"RT\":2,\"RI\":\"R9\",\"NM\":\"Ada\",\"AV\":\"\",\"UI\":\"u5\"},\"RH\":\"iv\",\"PU\":null,\"SQ\":0}");
+        Assert.True(Pump(() => sent.IsCompletedSuccessfully));
+
+        var hub = Zelvak.Foundation.Dialogs.ModalManager.Instance!;
+        Assert.True(Pump(hub.IsGameToastOpen), string.Join("\n", env.Logged));
+        Assert.False(env.WasLogged("invitation dropped"));
+    }
+
+    [Fact]
     public void TheSandboxSocialAccountSignsInWithItsSocialIdAndKeepsItsAccount()
     {
         var file = Path.Combine(env.DataDir, "sandbox.json");
@@ -110,7 +135,11 @@ public class SignInLoopbackTests : IDisposable
         PrefsStore.SetString(Prefs.FbToken, social.CurrentAccessToken!.TokenString);
 
         SceneManager.LoadScene(LoadingScene.SceneName);
-        Assert.False(Pump(() => env.Users.GetUser() != null, 60));
+        // The refusal is answered: the loading screen gives way to the login buttons and the login error.
+        Assert.True(Pump(() => env.Fakes.Common.Count > 0), string.Join("\n", env.Logged));
+        Assert.Equal(("LOGIN_ERR", "FB_CON_MSG"), (env.Fakes.Common[0].Heading, env.Fakes.Common[0].Message));
+        Assert.True(Node.FindByName("Canvas")!.GetComponent<LoadingScene>()!.loginNode!.ActiveSelf);
+        Assert.Null(env.Users.GetUser());
         lock (serverLog)
             Assert.Contains(serverLog, l => l.Contains("not a valid sandbox login", StringComparison.Ordinal));
         Assert.False(File.Exists(server.Accounts.FilePath) && File.ReadAllText(server.Accounts.FilePath).Contains("7654321"));

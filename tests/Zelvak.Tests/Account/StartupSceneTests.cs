@@ -103,15 +103,21 @@ public class StartupSceneTests
         Assert.Empty(env.Fakes.Common);
     }
 
-    [Fact]
-    public void AProfileWithoutEmailKeepsTheStoredOne()
+    [Theory]
+    [InlineData("")]
+    [InlineData(",\"email\":null")]
+    [InlineData(",\"email\":42")]
+    [InlineData(",\"email\":{\"primary\":\"x@y\"}")]
+    public void AProfileWithoutATextEmailSignsInAndKeepsTheStoredOne(string email)
     {
         using var env = new AccountEnv();
         PrefsStore.SetString(Prefs.Email, "old@example.org");
-        env.Social.GraphResults["/me"] = SocialResult.Ok("{\"first_name\":\"Bo\"}");
+        env.Social.GraphResults["/me"] = SocialResult.Ok("{\"first_name\":\"Bo\"" + email + "}");
         Start(env);
         env.Host.Tap(Login + "/fb_btn");
         Assert.Equal(("Bo", "old@example.org"), (PrefsStore.GetString(Prefs.Name), PrefsStore.GetString(Prefs.Email)));
+        Assert.True(Connecting);
+        Assert.Empty(env.Fakes.Common);
     }
 
     public static TheoryData<string, SocialResult?, SocialResult?, string?> Failures => new()
@@ -261,6 +267,7 @@ public class StartupSceneTests
     [InlineData("{\"UI\":5}", "", false)]
     [InlineData("{\"NM\":\"Bo\"}", "", false)]
     [InlineData("{\"UI\":\"u-1\",\"NM\":\"\\u0041\\/B\"}", "", true)]
+    [InlineData("{\\\"UI\\\":\\\"u-1\\\",\\\"NM\\\":\\\"\\q\\x41\\0\\\"}", "", true)] // an escaped letter keeps the link
     public void ABadReferrerPayloadStoresNothing(string payload, string error, bool stored)
     {
         using var env = new AccountEnv();
@@ -333,5 +340,33 @@ public class StartupSceneTests
                 shown.Add(tips.CurrentTip);
         }
         Assert.Equal(expected, string.Join(",", shown));
+    }
+
+    [Theory]
+    [InlineData("fb_btn")]
+    [InlineData("guest_btn")]
+    public void TheLoginButtonTextsReadOnTheirPaintedFaces(string button)
+    {
+        using var env = new AccountEnv();
+        Start(env);
+        var node = Node.FindByPath(Login + "/" + button)!;
+        var label = node.Find("label")!.GetComponent<Zelvak.Engine.UI.Label>()!;
+        var face = node.GetComponent<Zelvak.Engine.UI.Image>()!.Sprite!;
+        // The colour each letter is read against: its outline, or the face under the text's box.
+        var box = label.TextBox();
+        var pixels = face.Texture.Pixels;
+        float sx = face.Texture.Width / node.Size.X, sy = face.Texture.Height / node.Size.Y;
+        double worst = double.MaxValue;
+        for (float x = box.X; x < box.X + box.Width; x += 8)
+            for (float y = box.Y; y < box.Y + box.Height; y += 8)
+            {
+                var local = label.Node.LocalToWorld(new System.Numerics.Vector2(x, y)) - node.LocalToWorld(System.Numerics.Vector2.Zero);
+                int px = (int)((local.X + node.Size.X / 2) * sx), py = (int)((node.Size.Y / 2 - local.Y) * sy);
+                int i = (py * face.Texture.Width + px) * 4;
+                var under = Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2]);
+                var behind = label.OutlineWidth > 0 ? label.OutlineColor : under;
+                worst = Math.Min(worst, Zelvak.Foundation.Kit.Theme.ContrastRatio(label.Color, behind));
+            }
+        Assert.True(worst >= 4.5, $"{button}: {worst:0.00} : 1");
     }
 }

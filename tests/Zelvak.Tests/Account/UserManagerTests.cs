@@ -37,6 +37,30 @@ public class UserManagerTests
         Assert.Single(env.Sent, m => m.PayloadURI == "UG");
     }
 
+    [Theory]
+    [InlineData("league.SetSelfData")]
+    [InlineData("quests.SetQuestData")]
+    [InlineData("purchases.CheckPendingPurchase")]
+    [InlineData("friends.SetGameBuddy")]
+    [InlineData("friends.LoadFriends")]
+    public void ANeighbourThatThrowsDoesNotStopTheUserAnswer(string failing)
+    {
+        using var env = new AccountEnv();
+        env.Fakes.Failing.Add(failing);
+        var user = env.SignIn(p => { p.league = 3; p.fbid = "555"; });
+
+        Assert.Equal("u-77", user.id);
+        Assert.True(env.Users.userGetDone);
+        Assert.Equal(1, env.Count(EventNames.UserGet));
+        Assert.Equal("u-77", PrefsStore.GetString(Prefs.UserId));
+        // Every other step ran, in order, and the failure was logged with its step.
+        Assert.Equal(
+            ["league.SetSelfData 3", "quests.SetQuestData", "purchases.CheckPendingPurchase", "friends.SetGameBuddy", "friends.LoadFriends"],
+            env.Fakes.Calls);
+        Assert.Equal(8, env.Notifications.Scheduled.Count);
+        Assert.True(env.WasLogged("planted failure of " + failing), string.Join("\n", env.Logged));
+    }
+
     [Fact]
     public void EveryJoinBeforeTheAnswerAsksAgainAndAGuestSendsNoSocialLogin()
     {
@@ -187,7 +211,7 @@ public class UserManagerTests
     }
 
     [Fact]
-    public void APurchaseIsCreditedAtTheButtonOnTopOfWhatArrivedMeanwhile()
+    public void APurchaseIsCreditedOnceWhenItsAnswerArrivesAndTheButtonOnlyConfirms()
     {
         using var env = new AccountEnv();
         var user = env.SignIn();
@@ -195,16 +219,31 @@ public class UserManagerTests
 
         var (text, type, count, press) = Assert.Single(env.Fakes.Payments);
         Assert.Equal(("5K Gold", GameCurrencyType.Gold, 5000L), (text, type, count));
-        Assert.Equal(1500, user.gold);
+        Assert.Equal((6500L, 32L), (user.gold, user.gems));
         Assert.Contains("purchases.CompletePurchase gold_5000", env.Fakes.Calls);
 
-        // An ad reward sets the balances before the player confirms.
-        env.Receive(Msg<AdRewardDataMessage>("GAR", m => m.Payload = new AdRewardData { adNumber = 1, coins = 1800, gems = 31 }));
+        // An ad reward sets the balances (the server's, purchase included) before the player confirms.
+        env.Receive(Msg<AdRewardDataMessage>("GAR", m => m.Payload = new AdRewardData { adNumber = 1, coins = 6800, gems = 33 }));
         env.Events.Clear();
         press();
         press();
         Assert.Equal((6800L, 33L), (user.gold, user.gems));
         Assert.Equal([EventNames.GoldUpdate, EventNames.GemsUpdate, EventNames.ChestUpdate, EventNames.GoldUpdate, EventNames.GemsUpdate, EventNames.ChestUpdate], env.Events);
+        Assert.Equal(2, env.Fakes.Calls.Count(c => c == "dialogs.CloseCommonModal"));
+    }
+
+    [Fact]
+    public void TwoPurchaseAnswersBeforeTheButtonAreBothCredited()
+    {
+        using var env = new AccountEnv();
+        var user = env.SignIn();
+        env.Receive(Msg<CompletePurchaseAckMessage>("PU", m => m.Payload = new CompletePurchaseAck { success = true, pkgId = "gold_5000", coins = 5000 }));
+        env.Receive(Msg<CompletePurchaseAckMessage>("PU", m => m.Payload = new CompletePurchaseAck { success = true, pkgId = "gem_50", gems = 50 }));
+
+        // The payment dialog is one dialog: opened again, it keeps only the last button action.
+        Assert.Equal(2, env.Fakes.Payments.Count);
+        env.Fakes.Payments[^1].Action();
+        Assert.Equal((6500L, 80L), (user.gold, user.gems));
     }
 
     [Theory]

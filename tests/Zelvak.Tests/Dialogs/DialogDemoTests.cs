@@ -38,11 +38,12 @@ public sealed class DialogDemoTests
         using var dir = new TempDir();
         var image = WindowHarness.Screenshot(dir.Path, "window-dialog-demo.png", "--scene", DialogDemoScene.Name, "--frames", "45");
         Assert.True(WindowHarness.DistinctColours(image) >= 40, "the screenshot looks flat");
-        // The panel's gold rim, the green and red buttons of the question, the toast's green button.
+        // The panel's gold rim, the green and red buttons of the question, the toast's green button
+        // (beside their outlined labels).
         Assert.True(WindowHarness.Share(image, 100, 213, 350, 218, Gold) > 0.5, "no gold rim along the panel's top");
-        Assert.True(WindowHarness.Share(image, 272, 440, 318, 462, Green) > 0.6, "no green button");
-        Assert.True(WindowHarness.Share(image, 132, 440, 178, 462, Red) > 0.6, "no red button");
-        Assert.True(WindowHarness.Share(image, 232, 68, 276, 88, Green) > 0.5, "no toast button");
+        Assert.True(WindowHarness.Share(image, 240, 440, 262, 462, Green) > 0.6, "no green button");
+        Assert.True(WindowHarness.Share(image, 100, 440, 122, 462, Red) > 0.6, "no red button");
+        Assert.True(WindowHarness.Share(image, 258, 68, 272, 88, Green) > 0.5, "no toast button");
         // The board's red corner behind the dialog is dimmed.
         Assert.True(WindowHarness.Share(image, 90, 150, 130, 190, (r, g, b) => r is > 70 and < 170 && r > g + 40) > 0.5, "the scene is not dimmed");
     }

@@ -103,8 +103,7 @@ internal static class ProbeTemplates
         var root = new Node(name) { Size = new(800, 1280) };
         var modal = root.AddComponent<ProbeModal>();
         modal.stubborn = stubborn;
-        var (dim, _) = DialogArt.AddDim(root);
-        modal.darkBackground = dim;
+        modal.darkBackground = Zelvak.Foundation.Kit.Ui.Dim(root).Image;
         modal.container = new Node("container", root) { Size = new(400, 300) };
         return root;
     }

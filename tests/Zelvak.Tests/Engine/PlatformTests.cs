@@ -70,45 +70,43 @@ public class SettingsTests
 public class DeviceTests
 {
     [Fact]
-    public void IdentifierIsAKeyedHashOfTheMachineIdAndStable()
-    {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
-        var machineId = "0123456789abcdef0123456789abcdef";
-        Device.MachineIdPath = dir.File("machine-id", machineId + "\n");
-        try
-        {
-            var id = Device.UniqueIdentifier;
-            Assert.Matches("^[0-9a-f]{32}$", id);
-            Assert.NotEqual(machineId, id);
-            Device.Reset();
-            Assert.Equal(id, Device.UniqueIdentifier);
-        }
-        finally
-        {
-            Device.MachineIdPath = "/etc/machine-id";
-        }
-    }
-
-    [Fact]
-    public void WithoutAMachineIdARandomIdIsStoredOnceInTheDataDirectory()
+    public void TheIdentifierIsARandomValueStoredOnceOwnerOnlyPerDataDirectory()
     {
         _ = new HeadlessHost();
         using var dir = new TempDir();
         Settings.Set("data-dir", Path.Combine(dir.Path, "data"));
-        Device.MachineIdPath = Path.Combine(dir.Path, "absent");
-        try
-        {
-            var id = Device.UniqueIdentifier;
-            Assert.Matches("^[0-9a-f]{32}$", id);
-            Assert.Equal(id, File.ReadAllText(Path.Combine(dir.Path, "data", "device-id")));
-            Device.Reset();
-            Assert.Equal(id, Device.UniqueIdentifier);
-        }
-        finally
-        {
-            Device.MachineIdPath = "/etc/machine-id";
-        }
+        var id = Device.UniqueIdentifier;
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        var file = Path.Combine(dir.Path, "data", "device-id");
+        Assert.Equal(id, File.ReadAllText(file));
+        Assert.True(Zelvak.Tests.Foundation.FoundationFiles.IsOwnerOnly(file));
+        Assert.True(Zelvak.Tests.Foundation.FoundationFiles.IsOwnerOnly(Path.Combine(dir.Path, "data"), folder: true));
+
+        // Kept across a restart; another data directory (another user, another install) gets its own.
+        Device.Reset();
+        Assert.Equal(id, Device.UniqueIdentifier);
+        Settings.Set("data-dir", Path.Combine(dir.Path, "other"));
+        Assert.NotEqual(id, Device.UniqueIdentifier);
+        Settings.Set("data-dir", Path.Combine(dir.Path, "data"));
+        Assert.Equal(id, Device.UniqueIdentifier);
+    }
+
+    [Fact]
+    public void AStoredIdentifierIsKeptAndAMalformedOneIsSetAside()
+    {
+        _ = new HeadlessHost();
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        Settings.Set("data-dir", data);
+        File.WriteAllText(Path.Combine(data, "device-id"), "0123456789ABCDEF0123456789abcdef\n");
+        Device.Reset();
+        Assert.Equal("0123456789abcdef0123456789abcdef", Device.UniqueIdentifier);
+
+        File.WriteAllText(Path.Combine(data, "device-id"), "not an id");
+        Device.Reset();
+        Assert.Matches("^[0-9a-f]{32}$", Device.UniqueIdentifier);
+        Assert.Equal("not an id", File.ReadAllText(Path.Combine(data, "device-id.bad")));
     }
 
     [Fact]

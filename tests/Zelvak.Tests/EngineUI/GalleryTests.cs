@@ -12,7 +12,9 @@ public class GalleryTests
     [Fact]
     public void GalleryBuildsAndDrawsEveryWidgetHeadless()
     {
-        var host = new HeadlessHost();
+        // The gallery's texts go through the localisation, which keeps its language in the preferences.
+        using var env = new Zelvak.Tests.Foundation.FoundationEnv();
+        var host = env.Host;
         WidgetGallery.RegisterScenes();
         Assert.True(SceneManager.LoadScene(WidgetGallery.Name));
         host.RunFrames(10);
@@ -24,6 +26,7 @@ public class GalleryTests
         // Taps work through the page: the shop button bursts coins, the toggle flips.
         host.Tap("Canvas/ui_layer/buttons/shop");
         Assert.True(HeadlessHost.Require("Canvas/ui_layer/buttons/coins").GetComponent<ParticleBurst>()!.IsPlaying);
+        Assert.Equal("4", HeadlessHost.Require("Canvas/ui_layer/buttons/shop/offers/count").GetComponent<Label>()!.Text);
         host.Tap("Canvas/ui_layer/controls/sound");
         Assert.False(HeadlessHost.Require("Canvas/ui_layer/controls/sound").GetComponent<Toggle>()!.IsOn);
     }

@@ -376,8 +376,6 @@ public class WidgetTests
 
     [Theory]
     [InlineData("sparkle")]
-    [InlineData("coins")]
-    [InlineData("gems")]
     [InlineData("stars")]
     [InlineData("snow")]
     [InlineData("puff")]

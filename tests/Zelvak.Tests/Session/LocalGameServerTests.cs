@@ -199,17 +199,66 @@ public class LocalGameServerTests : IDisposable
         Assert.Equal(embedded!.BoundPorts.Select(p => p.ToString(System.Globalization.CultureInfo.InvariantCulture)), [settings["server-port"], settings["server-alt-port"]]);
     }
 
+    [Fact]
+    public void TheEmbeddedServerChecksTokensWithTheClientsKey()
+    {
+        var settings = new Dictionary<string, string?> { ["social-sandbox-key"] = "the client's key" };
+        using var embedded = EmbeddedServer.StartIfDefault(n => settings.GetValueOrDefault(n), (n, v) => settings[n] = v, Path.Combine(dir, "keyed"), log.Add);
+        Assert.Equal("the client's key", embedded!.SandboxKey);
+        Assert.Equal("the client's key", settings["social-sandbox-key"]);
+        Assert.False(File.Exists(Path.Combine(dir, "keyed", SocialSandbox.KeyFileName)));
+    }
+
+    [Fact]
+    public void WithoutAKeySetARandomKeyIsCreatedOnceOwnerOnlyAndGivenToTheClient()
+    {
+        string data = Path.Combine(dir, "unkeyed");
+        var settings = new Dictionary<string, string?>();
+        string key;
+        using (var embedded = EmbeddedServer.StartIfDefault(n => settings.GetValueOrDefault(n), (n, v) => settings[n] = v, data, log.Add))
+            key = embedded!.SandboxKey;
+        var file = Path.Combine(data, SocialSandbox.KeyFileName);
+        Assert.Matches("^[0-9a-f]{64}$", key);
+        Assert.Equal(key, File.ReadAllText(file));
+        Assert.True(Zelvak.Tests.Foundation.FoundationFiles.IsOwnerOnly(file));
+        Assert.Equal(key, settings["social-sandbox-key"]);
+
+        // The same key on the next start, for the embedded and the standalone server alike.
+        settings.Remove("social-sandbox-key");
+        settings.Remove("server-host");
+        using (var again = EmbeddedServer.StartIfDefault(n => settings.GetValueOrDefault(n), (n, v) => settings[n] = v, data, log.Add))
+            Assert.Equal(key, again!.SandboxKey);
+        using (var standalone = new LocalGameServer(new LocalServerOptions { DataDirectory = data, Log = log.Add }))
+            Assert.Equal(key, standalone.SandboxKey);
+        Assert.False(SocialSandbox.IsValid("1234567", SocialSandbox.TokenFor("1234567", "zelvak-sandbox"), key));
+        Assert.DoesNotContain(log, l => l.Contains(key));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("short")]
+    public void AnUnusableKeyFileIsReplaced(string content)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, SocialSandbox.KeyFileName), content);
+        string key = SocialSandbox.LoadOrCreateKey(dir, log.Add);
+        Assert.Matches("^[0-9a-f]{64}$", key);
+        Assert.Equal(key, File.ReadAllText(Path.Combine(dir, SocialSandbox.KeyFileName)));
+    }
+
     [Theory]
     [InlineData(new string[0], true, 18080, 18443)]
     [InlineData(new[] { "--port", "9000", "--alt-port", "9001", "--address", "127.0.0.1" }, true, 9000, 9001)]
     [InlineData(new[] { "--port", "eighty" }, false, 0, 0)]
     [InlineData(new[] { "--port" }, false, 0, 0)]
     [InlineData(new[] { "--colour", "red" }, false, 0, 0)]
+    [InlineData(new[] { "--max-connections", "0" }, false, 0, 0)]
     public void TheConsoleProgramReadsItsOptions(string[] args, bool valid, int port, int altPort)
     {
         var options = Zelvak.LocalServer.Program.ParseArgs(args, out string? problem);
         Assert.Equal(valid, problem == null);
         if (valid)
-            Assert.Equal((port, altPort), (options.Port, options.AltPort));
+            Assert.Equal((port, altPort, 128), (options.Port, options.AltPort, options.MaxConnections));
+        Assert.Equal(7, Zelvak.LocalServer.Program.ParseArgs(["--max-connections", "7"], out _).MaxConnections);
     }
 }

@@ -38,16 +38,52 @@ public class LocalServerFrameAndAccountTests : IDisposable
         var text = new byte[base64Length];
         Array.Fill(text, (byte)'A');
         if (fits)
+        {
             Assert.Single(reader.Push([.. text, 0x60]));
+            Assert.Null(reader.Error);
+        }
         else
-            Assert.Throws<FrameException>(() => reader.Push(text));
+        {
+            Assert.Empty(reader.Push(text));
+            Assert.Contains("larger than", reader.Error);
+        }
     }
 
     [Theory]
     [InlineData("abc`")]
     [InlineData("**==`")]
-    public void InvalidBase64IsAProtocolError(string frame) =>
-        Assert.Throws<FrameException>(() => new FrameReader().Push(Encoding.ASCII.GetBytes(frame)));
+    public void InvalidBase64IsAProtocolError(string frame)
+    {
+        var reader = new FrameReader();
+        Assert.Empty(reader.Push(Encoding.ASCII.GetBytes(frame)));
+        Assert.Contains("not valid Base64", reader.Error);
+    }
+
+    [Theory]
+    [InlineData("abc`")]
+    [InlineData("")]
+    public void GoodFramesInTheSameReadAsABadOneAreDeliveredAndNothingAfterIt(string bad)
+    {
+        var reader = new FrameReader();
+        byte[] badPart = bad.Length > 0 ? Encoding.ASCII.GetBytes(bad) : [.. Enumerable.Repeat((byte)'A', FrameReader.MaxFrameBytes)];
+        byte[] read = [.. Frame("{\"a\":1}"), .. Frame("{\"b\":2}"), .. badPart, .. Frame("{\"c\":3}")];
+        var frames = reader.Push(read).Select(f => Encoding.UTF8.GetString(f)).ToList();
+        Assert.Equal(["{\"a\":1}", "{\"b\":2}"], frames);
+        Assert.NotNull(reader.Error);
+        Assert.Empty(reader.Push(Frame("{\"d\":4}")));
+    }
+
+    [Fact]
+    public void AReaderHoldsABufferOnlyWhileAFrameIsUnfinished()
+    {
+        var reader = new FrameReader();
+        Assert.Equal(0, reader.HeldBufferBytes);
+        byte[] frame = Frame("{\"a\":1}");
+        Assert.Empty(reader.Push(frame.AsSpan(0, 4)));
+        Assert.InRange(reader.HeldBufferBytes, 4, 512);
+        Assert.Single(reader.Push(frame.AsSpan(4)));
+        Assert.Equal(0, reader.HeldBufferBytes);
+    }
 
     [Fact]
     public void AGuestIsCreatedOnceForItsDeviceAndKeptInTheFile()
@@ -78,6 +114,29 @@ public class LocalServerFrameAndAccountTests : IDisposable
         var reopened = new AccountStore(dir, log.Add);
         Assert.Equal(40, ids.Distinct().Count());
         Assert.All(ids, id => Assert.NotNull(reopened.Find(id)));
+    }
+
+    [Fact]
+    public void AFailedSaveLogsNoCreationKeepsNoPhantomAccountAndFails()
+    {
+        Directory.CreateDirectory(dir);
+        var store = new AccountStore(dir, log.Add);
+        var kept = store.FindOrCreateForDevice("dev-kept");
+        // A folder where the temporary file must go makes every save fail.
+        Directory.CreateDirectory(Path.Combine(dir, AccountStore.FileName + ".tmp"));
+
+        Assert.Throws<AccountStoreException>(() => store.FindOrCreateForDevice("dev-new"));
+        Assert.Throws<AccountStoreException>(() => store.FindOrCreateForDevice("dev-new"));
+        Assert.Throws<AccountStoreException>(() => store.FindOrCreateForSocial("1234567", "Ada", "dev-new"));
+        Assert.Single(log, l => l.Contains("created"));
+
+        Directory.Delete(Path.Combine(dir, AccountStore.FileName + ".tmp"));
+        var created = store.FindOrCreateForDevice("dev-new");
+        var reopened = new AccountStore(dir, _ => { });
+        Assert.NotNull(reopened.Find(created.UserId));
+        Assert.NotNull(reopened.Find(kept.UserId));
+        Assert.Equal(2, JsonDocument.Parse(File.ReadAllText(store.FilePath)).RootElement.GetProperty("accounts").GetArrayLength());
+        Assert.True(Zelvak.Tests.Foundation.FoundationFiles.IsOwnerOnly(store.FilePath));
     }
 
     [Theory]

@@ -142,6 +142,8 @@ public class NetworkDispatchTests : IDisposable
 
     [Theory]
     [InlineData(99L, true, GameState.InActive, "gold-store")]
+    [InlineData(99L, true, GameState.Active, "gold-store")]     // too little gold: the running match is not left
+    [InlineData(99L, false, GameState.Reconnecting, "gold-store")]
     [InlineData(100L, false, GameState.InActive, "upgrade")]
     [InlineData(100L, true, GameState.Active, "quit")]
     [InlineData(100L, true, GameState.InActive, "init")]

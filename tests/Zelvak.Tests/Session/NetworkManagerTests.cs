@@ -58,11 +58,32 @@ public class NetworkManagerTests
         h.Pump(() => false, 5);
         link.SendJson(JoinAck);
         Assert.True(h.Pump(() => Zelvak.Net.Network.IsConnected()));
+        // A message sent now is the next frame on the wire: an answer to the first heartbeat would come before it.
+        Zelvak.Net.Network.SendMessageToRouter(new Zelvak.Net.Records.Message { RouterHeader = "us", PayloadURI = "after-join" });
+        Assert.Equal(Bare("us", "after-join"), h.Read(link));
         link.SendJson(Heartbeat);
-        // The first frame after the join is the answer to the second heartbeat: the first was dropped.
         Assert.Equal(HeartbeatAnswer, h.Read(link));
         Assert.Equal(0, h.Manager.MissedHeartbeats <= 1 ? 0 : h.Manager.MissedHeartbeats);
         Assert.DoesNotContain(h.Fakes.Calls, c => c.Contains("hb"));
+    }
+
+    [Fact]
+    public void ASocketEventThatThrowsDoesNotDropTheEventsQueuedBehindIt()
+    {
+        using var peer = new ScriptedPeer();
+        using var h = new SessionHarness(peer.Port, 1);
+        var link = Join(h, peer);
+        h.Fakes.ThrowOn = "boom";
+        h.Fakes.Calls.Clear();
+
+        // Three frames in one write, all queued before the next frame drains them together.
+        link.Write([.. ScriptedPeer.Frame(Bare("us", "boom")), .. ScriptedPeer.Frame(Bare("us", "after")), .. ScriptedPeer.Frame(Bare("st", "last"))]);
+        Assert.True(SpinWait.SpinUntil(() => h.Manager.PendingData.frames >= 3, ScriptedPeer.Timeout));
+        h.Host.RunFrame();
+
+        Assert.Equal(["account:boom", "account:after", "account:last"], h.Fakes.Calls);
+        Assert.True(h.Logged("a socket event failed"));
+        Assert.True(Zelvak.Net.Network.IsConnected());
     }
 
     [Fact]
@@ -163,6 +184,34 @@ public class NetworkManagerTests
         h.Read(link);
         Assert.True(h.Pump(() => h.Manager.CurrentState == NetworkManager.State.Connected));
         Assert.Equal(peer.Port, PrefsStore.GetInt(Prefs.CurrentPort, 0));
+        // Only the acknowledged join ends the back-off.
+        Assert.Equal(3, h.Manager.ReconnectCount);
+        link.SendJson(JoinAck);
+        Assert.True(h.Pump(() => Zelvak.Net.Network.IsConnected()));
+        Assert.Equal(0, h.Manager.ReconnectCount);
+    }
+
+    [Fact]
+    public void APeerThatAcceptsAndClosesKeepsTheBackOffGrowingAndTheOtherPortIsTried()
+    {
+        using var closer = new ScriptedPeer();
+        using var alt = new ScriptedPeer();
+        using var h = new SessionHarness(closer.Port, alt.Port);
+        var attempts = new List<int>();
+        Zelvak.Net.Network.ReconnectHandler += (_, n) => attempts.Add(n);
+        Zelvak.Net.Network.Connect();
+        for (int i = 0; i < 3; i++)
+        {
+            var link = h.AcceptOn(closer, 300);
+            h.Read(link);
+            link.Close();
+        }
+        var good = h.AcceptOn(alt, 300);
+        Assert.Equal([1, 2, 3], attempts);
+        Assert.Equal(3, closer.AcceptedCount);
+        Assert.StartsWith("{\"PY\":", h.Read(good));
+        good.SendJson(JoinAck);
+        Assert.True(h.Pump(() => Zelvak.Net.Network.IsConnected()));
         Assert.Equal(0, h.Manager.ReconnectCount);
     }
 

@@ -35,4 +35,17 @@ public class StartSceneWindowTests
         Assert.Contains("Unknown scene 'NoSuchScene'", run.Output);
         Assert.Contains("TitleScene", run.Output);
     }
+
+    [Fact]
+    public void WithoutADisplayTheProgramSaysSoInOneLineAndFails()
+    {
+        using var dir = new TempDir();
+        var run = WindowHarness.RunProgram(dir.Path, display: false, "--data-dir", Path.Combine(dir.Path, "data"));
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains("no display", line, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("DISPLAY", line, StringComparison.Ordinal);
+        Assert.Contains("Xvfb", line, StringComparison.Ordinal);
+        Assert.Equal(3, run.ExitCode);
+    }
 }

@@ -164,27 +164,45 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
     {
         if (payload == null)
         {
-            Log.Warn("account: user answer without a payload; asked for again on the next join");
+            // The server refused the sign-in (a login it cannot check, or an account it cannot
+            // save): the loading screen shows the login error instead of waiting for ever.
+            Log.Warn("account: the user answer holds no account (sign-in refused); asked for again on the next join");
+            EventManager.TriggerEvent(EventNames.UserGetRefused);
             return;
         }
-        userData = new UserData(payload);
+        var user = new UserData(payload);
+        userData = user;
         userGetDone = true;
 
-        AccountServices.League.SetSelfData(payload.league, payload.leagueTimeLeft, payload.leagueResult);
-        AccountServices.Quests.SetQuestData(payload.questData);
-        UpdateConfig(payload.versions);
-        PrefsStore.SetString(Prefs.UserId, userData.id);
-        EventManager.TriggerEvent(EventNames.UserGet);
+        // Each step stands alone: a neighbouring manager that throws is logged and the others
+        // still run, above all "user-get", which takes the player on from the loading screen.
+        Step("league", () => AccountServices.League.SetSelfData(payload.league, payload.leagueTimeLeft, payload.leagueResult));
+        Step("quests", () => AccountServices.Quests.SetQuestData(payload.questData));
+        Step("configuration versions", () => UpdateConfig(payload.versions));
+        Step("user id", () => PrefsStore.SetString(Prefs.UserId, user.id));
+        Step("user-get", () => EventManager.TriggerEvent(EventNames.UserGet));
 
-        AccountServices.Purchases.CheckPendingPurchase();
-        AccountServices.Friends.SetGameBuddy(payload.gameBuddy);
-        if (userData.fbid.Length > 0)
+        Step("pending purchases", AccountServices.Purchases.CheckPendingPurchase);
+        Step("game buddies", () => AccountServices.Friends.SetGameBuddy(payload.gameBuddy));
+        if (user.fbid.Length > 0)
         {
-            AccountServices.Friends.LoadFriends();
-            RefreshOwnPicture(userData.fbid);
+            Step("friends", AccountServices.Friends.LoadFriends);
+            Step("own picture", () => RefreshOwnPicture(user.fbid));
         }
-        PrefsStore.Flush();
-        CheckLocalNotifcations();
+        Step("preferences", PrefsStore.Flush);
+        Step("notifications", CheckLocalNotifcations);
+    }
+
+    static void Step(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "account: user answer, " + what);
+        }
     }
 
     /// <summary>Once a day the cached own picture is deleted so that it is downloaded again.</summary>
@@ -246,7 +264,7 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
         string text;
         GameCurrencyType type;
         long amount;
-        var user = userData;
+        var user = Account("PU");
         if (ack.coins > 0)
         {
             (text, type, amount) = (NumberFormatter.ToSimpleK(ack.coins) + " Gold", GameCurrencyType.Gold, ack.coins);
@@ -278,17 +296,16 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
             (text, type, amount) = ("", GameCurrencyType.None, 0);
         }
 
-        // The bought gold and gems are added when the player confirms, to the balances of that
-        // moment, so nothing credited in between is lost; a second press adds nothing.
-        bool credited = false;
+        // The bought gold and gems are added once, as the answer arrives, to the balances of that
+        // moment: the payment dialog is one dialog whose button keeps only the last action it was
+        // given, so a credit left to the button would lose every answer but the last.
+        if (user != null)
+        {
+            user.gems += ack.gems;
+            user.gold += ack.coins;
+        }
         AccountServices.Dialogs.OpenPaymentModal(text, type, amount, () =>
         {
-            if (!credited && userData is { } now)
-            {
-                credited = true;
-                now.gems += ack.gems;
-                now.gold += ack.coins;
-            }
             AccountServices.Dialogs.CloseCommonModal();
             EventManager.TriggerEvent(EventNames.GoldUpdate);
             EventManager.TriggerEvent(EventNames.GemsUpdate);
