@@ -47,7 +47,7 @@ public class GameAITests
         var (startAt, start) = Assert.Single(Of<GameStart>(m));
         Assert.Equal(4, startAt);
         Assert.Equal(((int)GameState.Active, 0, 0f, 0, false), (start.gameState, start.activeIndex, start.turnTime, start.playerCount, start.undoDisabled));
-        Assert.Equal([1, 2], start.dices);
+        Assert.Equal([1, 2], start.dices!);
         Assert.Equal(2, m.Driver.population);
 
         m.Run(60);
@@ -89,7 +89,7 @@ public class GameAITests
         Assert.Empty(Of<TurnSwitch>(m));
         var end = Assert.Single(Of<GameEnd>(m)).Record;
         Assert.Equal("Good Game", end.gameEndMessage);
-        Assert.Equal([4, 0, 0, 0], end.ranks);
+        Assert.Equal([4, 0, 0, 0], end.ranks!);
     }
 
     [Theory]
