@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zelvak.Engine;
+using Zelvak.Platform.Desktop;
 
 namespace Zelvak.Desktop;
 
@@ -9,11 +10,21 @@ namespace Zelvak.Desktop;
 /// </summary>
 public static class Program
 {
+    /// <summary>The program's name, application id, settings prefix and data folder, given to the engine first.</summary>
+    public static readonly AppIdentity Identity = new(
+        ProductName: "Zelvak",
+        Identifier: "com.tolvane.zelvak.app",
+        SettingsPrefix: "ZELVAK_",
+        DataFolderName: "zelvak");
+
     public static int Main(string[] args)
     {
+        Application.SetIdentity(Identity);
         var host = new RaylibHost();
         Settings.Load(args, Settings.DefaultJsonPath);
-        SceneProviders.RegisterAll(typeof(Program).Assembly);
+        DesktopPlatform.Install();
+        ClientScenes.Register();
+        DeveloperScenes.Register();
         // Writers killed before their rename leave "name.tmp-PID" files behind.
         FileUtil.RemoveStaleTemporaryFiles(Device.PersistentDataPath);
 

@@ -7,7 +7,6 @@ using Color = Zelvak.Engine.Color;
 namespace Zelvak.Desktop;
 
 /// <summary>The title screen shown until the real start-up scenes exist: a board, dice and a play button, all drawn.</summary>
-[SceneProvider]
 public static class StartScene
 {
     public const string Name = "TitleScene";

@@ -11,7 +11,6 @@ namespace Zelvak.Desktop.DialogDemo;
 /// to look at the dialogs in a window (<c>--scene DialogDemo</c>). Escape closes the top dialog, or
 /// asks to quit when none is open.
 /// </summary>
-[SceneProvider]
 public static class DialogDemoScene
 {
     public const string Name = "DialogDemo";

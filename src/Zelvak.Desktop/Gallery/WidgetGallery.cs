@@ -14,7 +14,6 @@ namespace Zelvak.Desktop.Gallery;
 /// Bengali and Devanagari script, radial and bar fills, buttons (one with a count badge, a round
 /// icon button that quits), a toggle, a text field, a scrolling list, a grid, particles and tweens. Shown with <c>--scene WidgetGallery</c>.
 /// </summary>
-[SceneProvider]
 public static class WidgetGallery
 {
     public const string Name = "WidgetGallery";

@@ -3,6 +3,7 @@ using Zelvak.Engine;
 using Zelvak.Platform;
 using Zelvak.Platform.Desktop;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Account;
 
@@ -10,7 +11,7 @@ namespace Zelvak.Tests.Account;
 [Collection(EngineCollection.Name)]
 public class DesktopServiceTests
 {
-    static string WriteAccount(AccountEnv env, string json)
+    static string WriteAccount(TestWorld env, string json)
     {
         var path = Path.Combine(env.DataDir, "sandbox.json");
         File.WriteAllText(path, json);
@@ -27,7 +28,7 @@ public class DesktopServiceTests
     [InlineData("{\"first_name\":\"X\"}")]
     public void WithoutAUsableSandboxAccountTheSocialNetworkIsNotInitialised(string? json)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         if (json != null)
             WriteAccount(env, json);
         var social = new SandboxSocialNetwork();
@@ -48,7 +49,7 @@ public class DesktopServiceTests
     [InlineData(",\"email\":\"ada@example.org\"", "ada@example.org")]
     public void ASandboxAccountWithoutATextEmailIsUsableAndAnswersWithoutOne(string email, string? expected)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         WriteAccount(env, "{\"id\":\"1234567\",\"first_name\":\"Ada\"" + email + "}");
         var social = new SandboxSocialNetwork();
         social.Init(() => { }, null);
@@ -64,7 +65,7 @@ public class DesktopServiceTests
     [Fact]
     public void TheSandboxLogsInAnswersTheProfileAndRemembersTheLoginAcrossRuns()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         WriteAccount(env, Account);
         var social = new SandboxSocialNetwork();
         social.Init(() => { }, null);
@@ -110,7 +111,7 @@ public class DesktopServiceTests
     [InlineData("zelvak://link?PY={\"UI\":\"u-2\"}", "{\"UI\":\"u-2\"}", null)]
     public void TheCommandLineLinkBecomesTheReferringLink(string link, string payload, string? channel)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         Settings.Set(CommandLineDeepLinks.LinkSetting, link);
         var links = new CommandLineDeepLinks();
         LinkContent? content = null;
@@ -126,7 +127,7 @@ public class DesktopServiceTests
     [Fact]
     public void ShortLinksAreBuiltLocallyAndReadBack()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var content = new LinkContent { CustomMetadata = { ["PY"] = "{\"UI\":\"u 1&2\"}" } };
         string? url = null;
         new CommandLineDeepLinks().GetShortUrl(content, new LinkProperties { Channel = "mail" }, (u, e) => url = u);
@@ -139,7 +140,7 @@ public class DesktopServiceTests
     [Fact]
     public void TheSandboxStoreKeepsUnconfirmedPurchasesAcrossRuns()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var listener = new Listener { Complete = false };
         var store = new SandboxStore(id => ("$0.99", "USD"));
         store.Initialize(["gold_1", "gem_1"], listener);
@@ -167,7 +168,7 @@ public class DesktopServiceTests
     [InlineData("PKR", "250", "PKR 250")]
     [InlineData("USD", "", "")]
     public void StorePricesAreShownWithTheirCurrency(string currency, string cost, string shown) =>
-        Assert.Equal(shown, SandboxStore.FormatPrice(currency, cost));
+        Assert.Equal(shown, Zelvak.Platform.StoreProduct.FormatPrice(currency, cost));
 
     sealed class Listener : IStoreListener
     {
@@ -187,7 +188,7 @@ public class DesktopServiceTests
     [Fact]
     public void NotificationsAreRecordedByIdAndCancelled()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var notes = new RecordedNotifications();
         notes.Schedule(new LocalNotification { Id = 1, Text = "a", Delay = TimeSpan.FromHours(1) });
         notes.Schedule(new LocalNotification { Id = 1, Text = "b" });
@@ -208,7 +209,7 @@ public class DesktopServiceTests
     [Fact]
     public void AnalyticsAppendsOneJsonLinePerEvent()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var analytics = new JsonLinesAnalytics();
         analytics.LogEvent("spin_result", new Dictionary<string, object?> { ["gold"] = 500L, ["won"] = true, ["mode"] = "x" });
         analytics.LogEvent("private_start");
@@ -221,7 +222,7 @@ public class DesktopServiceTests
     [Fact]
     public void TheStandInVideoRewardsAfterItsSecondsAndCatchesTouches()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         Settings.Set(StandInVideoAds.DurationSetting, "2");
         var ads = new StandInVideoAds();
         var rewards = new List<string>();

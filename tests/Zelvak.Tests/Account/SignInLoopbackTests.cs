@@ -6,6 +6,7 @@ using Zelvak.Foundation.Startup;
 using Zelvak.LocalServer;
 using Zelvak.Net;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Account;
 
@@ -13,44 +14,16 @@ namespace Zelvak.Tests.Account;
 [Collection(EngineCollection.Name)]
 public class SignInLoopbackTests : IDisposable
 {
-    readonly string serverDir = Directory.CreateTempSubdirectory("zelvak-account-server-").FullName;
-    readonly LocalGameServer server;
-    readonly AccountEnv env;
-    readonly List<string> serverLog = [];
+    readonly TestWorld env = TestWorld.Account(captureRequests: false)
+        .WithLocalServer(o => o.SocialSandboxKey = Zelvak.Platform.Desktop.SandboxAccount.DefaultTokenKey);
 
-    public SignInLoopbackTests()
-    {
-        server = new LocalGameServer(new LocalServerOptions
-        {
-            DataDirectory = serverDir,
-            SocialSandboxKey = Zelvak.Platform.Desktop.SandboxAccount.DefaultTokenKey,
-            Log = line => { lock (serverLog) serverLog.Add(line); },
-        });
-        server.Start(IPAddress.Loopback, 0, 0);
-        env = new AccountEnv(captureSends: false);
-        Settings.Set(NetworkSettings.HostSetting, "127.0.0.1");
-        Settings.Set(NetworkSettings.PortSetting, server.BoundPorts[0].ToString(CultureInfo.InvariantCulture));
-        Settings.Set(NetworkSettings.AltPortSetting, server.BoundPorts[1].ToString(CultureInfo.InvariantCulture));
-    }
+    LocalGameServer server => env.Server;
 
-    public void Dispose()
-    {
-        env.Dispose();
-        Settings.Set(NetworkSettings.HostSetting, null);
-        server.Dispose();
-        Directory.Delete(serverDir, recursive: true);
-    }
+    List<string> serverLog => env.ServerLog;
 
-    /// <summary>Runs frames, waiting briefly for socket events between them, until the condition holds.</summary>
-    bool Pump(Func<bool> condition, int maxFrames = 300)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            NetworkManager.Instance?.WaitForEvent(TimeSpan.FromMilliseconds(20));
-            env.Host.RunFrame();
-        }
-        return condition();
-    }
+    public void Dispose() => env.Dispose();
+
+    bool Pump(Func<bool> condition, int maxFrames = 300) => env.Pump(condition, maxFrames);
 
     [Fact]
     public void AGuestStartsSignsInAndReachesTheLobbyWithTheAccountStoredByTheServer()

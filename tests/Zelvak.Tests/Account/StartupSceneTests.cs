@@ -5,6 +5,7 @@ using Zelvak.Foundation.User;
 using Zelvak.Net;
 using Zelvak.Platform;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Account;
 
@@ -15,7 +16,7 @@ public class StartupSceneTests
     const string Login = "Canvas/ui_layer/login_node";
     const string Loading = "Canvas/ui_layer/loading_node";
 
-    static LoadingScene Start(AccountEnv env)
+    static LoadingScene Start(TestWorld env)
     {
         SceneManager.LoadScene(LoadingScene.SceneName);
         env.Host.RunFrame();
@@ -33,7 +34,7 @@ public class StartupSceneTests
     [Fact]
     public void TheSplashHandsOverToTheLoadingSceneOnceTheLogoSequenceHasRun()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         SceneManager.LoadScene(SplashScene.SceneName);
         var logo = Node.FindByPath("Canvas/ui_layer/company_name")!;
         env.Host.RunSeconds(0.9f);
@@ -46,7 +47,7 @@ public class StartupSceneTests
     [Fact]
     public void StartUpStartsEveryServiceInOrder()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.InitSucceeds = false;
         PrefsStore.SetBool(Prefs.Sound, false);
         Start(env);
@@ -69,7 +70,7 @@ public class StartupSceneTests
     [Fact]
     public void AGuestLoginClearsTheSocialKeysKeepsTheUserIdAndConnects()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetString(Prefs.UserId, "u-old");
         PrefsStore.SetString(Prefs.Fbid, "555");
         PrefsStore.SetString(Prefs.Name, "Ada");
@@ -88,7 +89,7 @@ public class StartupSceneTests
     [Fact]
     public void ASocialLoginStoresTheProfileClearsTheUserIdAndConnects()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetString(Prefs.UserId, "u-guest");
         Start(env);
         env.Host.Tap(Login + "/fb_btn");
@@ -110,7 +111,7 @@ public class StartupSceneTests
     [InlineData(",\"email\":{\"primary\":\"x@y\"}")]
     public void AProfileWithoutATextEmailSignsInAndKeepsTheStoredOne(string email)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetString(Prefs.Email, "old@example.org");
         env.Social.GraphResults["/me"] = SocialResult.Ok("{\"first_name\":\"Bo\"" + email + "}");
         Start(env);
@@ -136,7 +137,7 @@ public class StartupSceneTests
     [MemberData(nameof(Failures))]
     public void AFailedSocialLoginReturnsToTheButtonsStoresNothingAndSaysWhy(string why, SocialResult? login, SocialResult? profile, string? message)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.LoginResult = login;
         env.Social.GraphResults["/me"] = profile;
         Start(env);
@@ -161,7 +162,7 @@ public class StartupSceneTests
     [Fact]
     public void ALoginWithoutATokenAfterTheProfileSaysTheSocialNetworkCouldNotConnect()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.LoginToken = null;
         Start(env);
         env.Host.Tap(Login + "/fb_btn");
@@ -172,7 +173,7 @@ public class StartupSceneTests
     [Fact]
     public void TheSocialButtonWithTheSocialNetworkDownOpensTheLoginError()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.InitSucceeds = false;
         Start(env);
         env.Host.Tap(Login + "/fb_btn");
@@ -186,7 +187,7 @@ public class StartupSceneTests
     [InlineData("fb_btn")]
     public void WithoutNetworkALoginButtonOpensOnlyTheNoInternetDialog(string button)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Fakes.Offline = true;
         Start(env);
         env.Host.Tap(Login + "/" + button);
@@ -203,7 +204,7 @@ public class StartupSceneTests
     [InlineData(-1.0, false)]
     public void AStoredSocialLoginConnectsAtOnceUnlessItHasExpired(double daysLeft, bool connectsAtOnce)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.IsInitialized = true;
         // Counted from a moment just after start-up reads the clock, so 0 days means "expires now".
         env.Social.CurrentAccessToken = new AccessToken
@@ -222,7 +223,7 @@ public class StartupSceneTests
     [Fact]
     public void AStoredRoomConnectsAtOnceWithoutTheLoginButtons()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetString(Prefs.RoomId, "room-9");
         Start(env);
         Assert.True(Shown(Loading));
@@ -233,7 +234,7 @@ public class StartupSceneTests
     [Fact]
     public void TheAccountArrivingLoadsTheLobbyOnceAlsoAfterReEntry()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         for (int round = 0; round < 2; round++)
         {
             Start(env);
@@ -250,7 +251,7 @@ public class StartupSceneTests
     [Fact]
     public void TheDeepLinkIsOnlyAskedForAReferrerWhileNoneIsStored()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.DeepLinks.Content = new LinkContent { CustomMetadata = { ["PY"] = "{\\\"UI\\\":\\\"u-42\\\",\\\"TY\\\":2}" } };
         Start(env);
         Assert.Equal("u-42", PrefsStore.GetString(Prefs.BranchReferrer));
@@ -270,7 +271,7 @@ public class StartupSceneTests
     [InlineData("{\\\"UI\\\":\\\"u-1\\\",\\\"NM\\\":\\\"\\q\\x41\\0\\\"}", "", true)] // an escaped letter keeps the link
     public void ABadReferrerPayloadStoresNothing(string payload, string error, bool stored)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         LoadingScene.OnReferrer(new LinkContent { CustomMetadata = { ["PY"] = payload } }, null, error);
         Assert.Equal(stored ? "u-1" : "", PrefsStore.GetString(Prefs.BranchReferrer));
     }
@@ -278,7 +279,7 @@ public class StartupSceneTests
     [Fact]
     public void ThePictureCacheIsWipedOnceAWeek()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var now = 1_700_000_000L;
         Zelvak.Foundation.Media.VXTime.ClockOverride = () => DateTimeOffset.FromUnixTimeSeconds(now);
         try
@@ -310,7 +311,7 @@ public class StartupSceneTests
     [Fact]
     public void PauseReachesTheAdNetwork()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         Start(env);
         env.Host.SetPaused(true);
         env.Host.SetPaused(false);
@@ -323,7 +324,7 @@ public class StartupSceneTests
     [InlineData(new[] { "A" }, 0, "A,A,A,A")]
     public void TipsRotateInListOrderFromTheirStart(string[] tags, int start, string expected)
     {
-        using var env = new AccountEnv(frameStep: 0.5f);
+        using var env = TestWorld.Account(frameStep: 0.5f);
         var node = new Node("tips");
         var tips = node.AddComponent<LoadingTips>();
         tips.loadingTips = [.. tags];
@@ -347,7 +348,7 @@ public class StartupSceneTests
     [InlineData("guest_btn")]
     public void TheLoginButtonTextsReadOnTheirPaintedFaces(string button)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         Start(env);
         var node = Node.FindByPath(Login + "/" + button)!;
         var label = node.Find("label")!.GetComponent<Zelvak.Engine.UI.Label>()!;

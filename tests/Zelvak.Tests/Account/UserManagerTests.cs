@@ -4,6 +4,7 @@ using Zelvak.Foundation.User;
 using Zelvak.Net.Records;
 using Zelvak.Platform;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Account;
 
@@ -20,7 +21,7 @@ public class UserManagerTests
     [Fact]
     public void TheUserAnswerBuildsTheAccountAndRaisesUserGetOnce()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Users.FetchUser();
         var user = env.SignIn(p => { p.league = 3; p.fbid = ""; });
 
@@ -45,7 +46,7 @@ public class UserManagerTests
     [InlineData("friends.LoadFriends")]
     public void ANeighbourThatThrowsDoesNotStopTheUserAnswer(string failing)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Fakes.Failing.Add(failing);
         var user = env.SignIn(p => { p.league = 3; p.fbid = "555"; });
 
@@ -64,7 +65,7 @@ public class UserManagerTests
     [Fact]
     public void EveryJoinBeforeTheAnswerAsksAgainAndAGuestSendsNoSocialLogin()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetString(Prefs.Name, "Ada");
         PrefsStore.SetString(Prefs.BranchReferrer, "u-9");
         env.Users.FetchUser();
@@ -84,7 +85,7 @@ public class UserManagerTests
     [InlineData("", "tok", false)]
     public void ASocialLoginSendsItsIdAndTokenOnlyWhenBothAreStored(string fbid, string token, bool sent)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.IsInitialized = true;
         env.Social.CurrentAccessToken = env.Social.LoginToken;
         PrefsStore.SetString(Prefs.Fbid, fbid);
@@ -103,7 +104,7 @@ public class UserManagerTests
     [InlineData("{\"RH\":\"us\",\"PU\":\"UG\"}", "no payload")]
     public void AUserAnswerThatDoesNotDecodeIsAskedForAgain(string json, string why)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Receive("UG", json);
 
         Assert.True(env.Users.GetUser() == null, why);
@@ -116,12 +117,20 @@ public class UserManagerTests
     [Fact]
     public void UnknownOrMissingPayloadCodesAreIgnored()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn();
         env.Users.OnMessage(null, [1, 2]);
         env.Receive("ZZ", "{}");
         Assert.Equal(1500, user.gold);
-        Assert.Equal(15, UserManager.PayloadTable.Count);
+    }
+
+    [Fact]
+    public void TheAnswerTableIsThePayloadCodeTableAndTakesEveryServiceAnswerOfTheCatalogue()
+    {
+        Assert.Equal(["UG", "DB", "PU", "SC", "LC", "AC", "SU", "USA", "LM", "GP", "GAR", "QR", "DU", "DS", "RC"],
+            UserManager.PayloadTable.OrderBy(p => p.Value).Select(p => p.Key));
+        var catalogue = new MessageHandlerTable(RouterHeaders.User, RouterHeaders.Status).CatalogueCodes;
+        Assert.True(catalogue.SetEquals(UserManager.PayloadTable.Keys), string.Join(",", catalogue));
     }
 
     /// <summary>One answer per case: what it sends, what the account holds afterwards and which events and calls it makes.</summary>
@@ -187,7 +196,7 @@ public class UserManagerTests
     [MemberData(nameof(AnswerCases))]
     public void EachAnswerChangesTheAccountAndRaisesItsEvents(string name)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn(p => p.dices = new() { ["ice"] = new DiceData { count = 9, level = 1 } });
         env.Events.Clear();
         var (build, check, events) = Answers[name];
@@ -202,7 +211,7 @@ public class UserManagerTests
     [Fact]
     public void TheDailyBonusCallbackGetsTheCoinsAndAnAnswerWithoutAccountChangesNothing()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var coins = new List<int>();
         env.Users.DailyBonus = coins.Add;
         env.Receive(Msg<DailyBonusMessage>("DB", m => m.Payload = new DailyBonus { coins = 70 }));
@@ -213,7 +222,7 @@ public class UserManagerTests
     [Fact]
     public void APurchaseIsCreditedOnceWhenItsAnswerArrivesAndTheButtonOnlyConfirms()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn();
         env.Receive(Msg<CompletePurchaseAckMessage>("PU", m => m.Payload = new CompletePurchaseAck { success = true, pkgId = "gold_5000", coins = 5000, gems = 2 }));
 
@@ -235,7 +244,7 @@ public class UserManagerTests
     [Fact]
     public void TwoPurchaseAnswersBeforeTheButtonAreBothCredited()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn();
         env.Receive(Msg<CompletePurchaseAckMessage>("PU", m => m.Payload = new CompletePurchaseAck { success = true, pkgId = "gold_5000", coins = 5000 }));
         env.Receive(Msg<CompletePurchaseAckMessage>("PU", m => m.Payload = new CompletePurchaseAck { success = true, pkgId = "gem_50", gems = 50 }));
@@ -253,7 +262,7 @@ public class UserManagerTests
     [InlineData(0, 0, 0, 0, "", GameCurrencyType.None, 0)]
     public void ThePurchaseDialogNamesWhatWasBought(long coins, long gems, int xpMul, int chests, string text, GameCurrencyType type, long amount)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn(p => p.magicChest = 1);
         var boost = Zelvak.Foundation.Config.ConfigManager.Instance!.GetStoreConfig("boost_store").options![0];
         env.Receive(Msg<CompletePurchaseAckMessage>("PU", m => m.Payload = new CompletePurchaseAck
@@ -275,7 +284,7 @@ public class UserManagerTests
     [Fact]
     public void TimersCountDownInDoublePrecisionAndStopAtZero()
     {
-        using var env = new AccountEnv(frameStep: 0.5f);
+        using var env = TestWorld.Account(frameStep: 0.5f);
         var user = env.SignIn();
         user.dailyBonusTime = 0.3;
         // A float could not take a thirtieth of a second off this.
@@ -288,7 +297,7 @@ public class UserManagerTests
     [Fact]
     public void LongCountdownsLoseNoTimeOverManySmallFrames()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn();
         user.xpBoostTime = 86400;
         env.Host.RunFrames(300);
@@ -298,7 +307,7 @@ public class UserManagerTests
     [Fact]
     public void NotificationsOffCancelsAllEightAndSchedulesNone()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetBool(Prefs.Notification, false);
         env.SignIn();
         Assert.Empty(env.Notifications.Scheduled);
@@ -308,7 +317,7 @@ public class UserManagerTests
     [Fact]
     public void NotificationsOnScheduleTheBonusAndSevenComeBackDays()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.SignIn(p => p.dbTimeLeft = 0);
         var bonus = env.Notifications.Scheduled[1];
         Assert.Equal((TimeSpan.Zero, "Zelvak", "app_icon", "default"), (bonus.Delay, bonus.Title, bonus.SmallIcon, bonus.Channel));
@@ -320,7 +329,7 @@ public class UserManagerTests
     [Fact]
     public void TheOwnPictureIsDeletedAtMostOnceADayAndNeverForAGuest()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var now = 1_700_000_000L;
         Zelvak.Foundation.Media.VXTime.ClockOverride = () => DateTimeOffset.FromUnixTimeSeconds(now);
         try
@@ -357,7 +366,7 @@ public class UserManagerTests
     [Fact]
     public void TwoLevelGainsBeforeTheLobbyGiveOneDialogWithTheLaterLevel()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn(p => p.xp = 0);
         var config = Zelvak.Foundation.Config.ConfigManager.Instance!;
         var first = config.GetMaxXpForLevel(1);
@@ -373,7 +382,7 @@ public class UserManagerTests
     [Fact]
     public void ConfigurationTablesWhoseVersionDiffersAreAskedFor()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.SignIn(p => p.versions = new() { [1] = 4, [3] = 2, [9] = 1 });
         var requests = env.Sent.OfType<GetConfigMessage>().Select(m => m.Payload!.type).ToArray();
         Assert.Equal([1, 3], requests);
@@ -382,7 +391,7 @@ public class UserManagerTests
     [Fact]
     public void ReloadResetsTheClientInOrderAndSignsOut()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.SignIn();
         env.Users.DailyBonus = _ => { };
         env.Fakes.Calls.Clear();
@@ -401,7 +410,7 @@ public class UserManagerTests
     [Fact]
     public void CoinsAndSocialConnectionFollowTheAccount()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn(p => p.fbid = "");
         env.Users.UpdateCoins(-500);
         Assert.Equal(1000, user.gold);

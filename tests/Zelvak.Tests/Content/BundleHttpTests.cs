@@ -4,6 +4,7 @@ using Zelvak.Engine;
 using Zelvak.Foundation.Media;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Foundation;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Content;
 
@@ -11,7 +12,7 @@ namespace Zelvak.Tests.Content;
 [Collection(EngineCollection.Name)]
 public sealed class BundleHttpTests : IDisposable
 {
-    private readonly FoundationEnv env = new();
+    private readonly TestWorld env = TestWorld.Foundation();
     private readonly HttpListener listener = new();
     private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
     private readonly List<string> requested = [];

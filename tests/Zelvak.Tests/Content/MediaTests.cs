@@ -2,23 +2,18 @@ using Zelvak.Engine;
 using Zelvak.Foundation.Media;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Foundation;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Content;
 
 [Collection(EngineCollection.Name)]
 public class AudioManagerTests : IDisposable
 {
-    private readonly FoundationEnv env = new();
-    private readonly List<AudioClip?> played = [];
-    private readonly Action<AudioClip?> savedPlayer = AudioManager.OneShot;
+    private readonly TestWorld env = TestWorld.Foundation().WithSounds();
 
-    public AudioManagerTests() => AudioManager.OneShot = played.Add;
+    private List<AudioClip?> played => env.PlayedClips;
 
-    public void Dispose()
-    {
-        AudioManager.OneShot = savedPlayer;
-        env.Dispose();
-    }
+    public void Dispose() => env.Dispose();
 
     [Fact]
     public void The_same_effect_twice_loads_once_and_plays_twice()
@@ -53,7 +48,7 @@ public class AudioManagerTests : IDisposable
 [Collection(EngineCollection.Name)]
 public class AssetBundleTests : IDisposable
 {
-    private readonly FoundationEnv env = new();
+    private readonly TestWorld env = TestWorld.Foundation();
     private readonly string source;
 
     public AssetBundleTests()

@@ -4,6 +4,7 @@ using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Toasts;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Window;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Dialogs;
 
@@ -13,7 +14,7 @@ public sealed class DialogDemoTests
     [Fact]
     public void DemoSceneOpensTheQuestionAndTheToastAndTheBackKeyWorksThroughThem()
     {
-        using var env = new DialogEnv();
+        using var env = TestWorld.Dialogs();
         DialogDemoScene.RegisterScenes();
         SceneManager.LoadScene(DialogDemoScene.Name);
         env.Host.RunSeconds(0.6f);
@@ -35,7 +36,7 @@ public sealed class DialogDemoTests
     [WindowFact]
     public void ScreenshotShowsTheCommonDialogAndAToastOverTheScene()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var image = WindowHarness.Screenshot(dir.Path, "window-dialog-demo.png", "--scene", DialogDemoScene.Name, "--frames", "45");
         Assert.True(WindowHarness.DistinctColours(image) >= 40, "the screenshot looks flat");
         // The panel's gold rim, the green and red buttons of the question, the toast's green button

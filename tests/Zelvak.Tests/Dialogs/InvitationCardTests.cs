@@ -8,6 +8,7 @@ using Zelvak.Foundation.Localisation;
 using Zelvak.Foundation.Toasts;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Window;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Dialogs;
 
@@ -17,7 +18,7 @@ public sealed class InvitationCardTests
 {
     public static TheoryData<string> Languages => new() { "en", "ur", "ar", "nl", "es", "pt" };
 
-    static GameToast OpenInvitation(DialogEnv env, string language)
+    static GameToast OpenInvitation(TestWorld env, string language)
     {
         ToastManager.Account = new FakeToastAccount();
         LocaleManager.Instance!.UpdateCurrLang(language);
@@ -44,7 +45,7 @@ public sealed class InvitationCardTests
     [MemberData(nameof(Languages))]
     public void EveryLabelFitsItsBoxWithItsPaddingAndTheMessageKeepsClearOfTheBet(string language)
     {
-        using var env = new DialogEnv();
+        using var env = TestWorld.Dialogs();
         var card = OpenInvitation(env, language);
         Assert.True(card.buttons!.ActiveSelf);
 
@@ -75,7 +76,7 @@ public sealed class InvitationCardTests
     [Fact]
     public void TheCardRestsCentredWhileTheSlidingNodeStopsWhereTheToastSays()
     {
-        using var env = new DialogEnv();
+        using var env = TestWorld.Dialogs();
         var card = OpenInvitation(env, "en");
         Assert.Equal(GameToast.ShownX, card.content!.LocalPosition.X, 2);
         var panel = card.content.Find("card")!;
@@ -90,7 +91,7 @@ public sealed class InvitationCardTests
     [InlineData("ur", "ne aap ko private room mein bulaya hai!", true)]
     public void ALongInvitationWrapsAndShrinksOnlyAsFarAsItMust(string language, string text, bool shrinks)
     {
-        using var env = new DialogEnv();
+        using var env = TestWorld.Dialogs();
         var card = OpenInvitation(env, language);
         var message = card.message!.uiLabel!;
         Assert.Equal(text, message.Text);
@@ -108,7 +109,7 @@ public sealed class InvitationCardTests
     public void ScreenshotsShowTheCardCentredInEveryLanguage()
     {
         var codes = new[] { "en", "ur", "ar", "nl", "es", "pt" };
-        var dirs = codes.Select(_ => new TempDir()).ToArray();
+        var dirs = codes.Select(_ => new TempFolder()).ToArray();
         try
         {
             for (int i = 0; i < codes.Length; i++)
@@ -116,7 +117,7 @@ public sealed class InvitationCardTests
             var runs = new WindowHarness.Run[codes.Length];
             Parallel.For(0, codes.Length, i => runs[i] = WindowHarness.RunProgram(dirs[i].Path,
                 "--scene", DialogDemoScene.Name, "--frames", "45", "--screenshot", Shot(dirs[i], codes[i])));
-            _ = new HeadlessHost();
+            using var world = TestWorld.Create();
             for (int i = 0; i < codes.Length; i++)
             {
                 Assert.True(runs[i].ExitCode == 0, codes[i] + ": exit code " + runs[i].ExitCode + "\n" + runs[i].Output);
@@ -137,7 +138,7 @@ public sealed class InvitationCardTests
         }
     }
 
-    static string Shot(TempDir dir, string code) => Path.Combine(dir.Path, "window-invitation-" + code + ".png");
+    static string Shot(TempFolder dir, string code) => Path.Combine(dir.Path, "window-invitation-" + code + ".png");
 
     static bool Gold(Texture image, int x, int y)
     {
@@ -147,9 +148,9 @@ public sealed class InvitationCardTests
     }
 
     /// <summary>Writes the interface language into the preferences the program will read from its data directory.</summary>
-    static void StoreLanguage(TempDir dir, string code)
+    static void StoreLanguage(TempFolder dir, string code)
     {
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         Settings.Set("data-dir", Path.Combine(dir.Path, "data", "zelvak"));
         PrefsStore.Unload();
         PrefsStore.SetInt(Prefs.CurrLang, (int)LocaleManager.ConvertStrToLang(code));

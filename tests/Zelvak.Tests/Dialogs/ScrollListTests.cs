@@ -3,6 +3,7 @@ using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation.Lists;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Dialogs;
 
@@ -33,7 +34,7 @@ public sealed class ScrollListTests : IDisposable
 {
     const string RowTemplate = "Prefabs/Lists/ProbeRow";
     const float RowHeight = 50;
-    readonly DialogEnv env = new();
+    readonly TestWorld env = TestWorld.Dialogs();
 
     public ScrollListTests()
     {

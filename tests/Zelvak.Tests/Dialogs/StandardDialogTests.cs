@@ -4,13 +4,14 @@ using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Localisation;
 using Zelvak.Net;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Dialogs;
 
 [Collection(EngineCollection.Name)]
 public sealed class StandardDialogTests : IDisposable
 {
-    readonly DialogEnv env = new();
+    readonly TestWorld env = TestWorld.Dialogs();
 
     public void Dispose() => env.Dispose();
 
@@ -214,7 +215,7 @@ public sealed class StandardDialogTests : IDisposable
     {
         env.Hub.OpenFloatMessage("ERROR");
         var modal = env.Hub.cachedModals[ModalNames.FloatMessage].GetComponent<FloatMessageModal>()!;
-        SceneManager.LoadScene(DialogEnv.OtherScene);
+        SceneManager.LoadScene(TestWorld.OtherDialogScene);
         env.Host.RunFrame();
         Assert.False(modal.move!.IsActive);
         Assert.False(modal.scaling!.IsActive);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Engine;
 
@@ -31,7 +32,9 @@ public class PolledInputTests
         public bool KeyRepeated(Key key) => Repeats.Contains(key);
     }
 
-    readonly HeadlessHost host = new();
+    readonly TestWorld world = TestWorld.Create();
+
+    HeadlessHost host => world.Host;
     readonly ScriptedDevices devices = new();
     readonly InputLatch latch;
 

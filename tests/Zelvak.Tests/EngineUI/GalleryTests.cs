@@ -3,6 +3,7 @@ using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Window;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.EngineUI;
 
@@ -13,8 +14,8 @@ public class GalleryTests
     public void GalleryBuildsAndDrawsEveryWidgetHeadless()
     {
         // The gallery's texts go through the localisation, which keeps its language in the preferences.
-        using var env = new Zelvak.Tests.Foundation.FoundationEnv();
-        var host = env.Host;
+        using var world = TestWorld.Foundation();
+        var host = world.Host;
         WidgetGallery.RegisterScenes();
         Assert.True(SceneManager.LoadScene(WidgetGallery.Name));
         host.RunFrames(10);
@@ -34,7 +35,7 @@ public class GalleryTests
     [WindowFact]
     public void GalleryScreenshotShowsShapedTextFillsAndButtons()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var image = WindowHarness.Screenshot(dir.Path, "window-widget-gallery.png", "--scene", WidgetGallery.Name, "--frames", "40");
         Assert.True(WindowHarness.DistinctColours(image) >= 60, "the screenshot looks flat");
         // The gold title is drawn as letters, not as a filled box: its box holds gold and backdrop.

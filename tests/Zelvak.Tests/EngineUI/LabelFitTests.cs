@@ -4,6 +4,7 @@ using Zelvak.Engine;
 using Zelvak.Engine.Text;
 using Zelvak.Engine.UI;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.EngineUI;
 
@@ -11,7 +12,9 @@ namespace Zelvak.Tests.EngineUI;
 public class LabelFitTests
 {
     const string Display = "Font/luckiest";
-    readonly HeadlessHost host = new();
+    readonly TestWorld world = TestWorld.Create();
+
+    HeadlessHost host => world.Host;
 
     public LabelFitTests() => FontLibrary.SetUpperCaseOnly(Display);
 

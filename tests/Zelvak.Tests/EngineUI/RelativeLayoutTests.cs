@@ -3,13 +3,16 @@ using Zelvak.Engine;
 using Zelvak.Engine.Tweens;
 using Zelvak.Engine.UI;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.EngineUI;
 
 [Collection(EngineCollection.Name)]
 public class RelativeLayoutTests
 {
-    readonly HeadlessHost host = new();
+    readonly TestWorld world = TestWorld.Create();
+
+    HeadlessHost host => world.Host;
 
     /// <summary>A 400 x 300 parent with its pivot at its centre, in the scene.</summary>
     static Node Parent() => new("parent") { Size = new Vector2(400, 300) };

@@ -9,13 +9,14 @@ using Zelvak.Tests.Dialogs;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Foundation;
 using Color = Zelvak.Engine.Color;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Kit;
 
 [Collection(EngineCollection.Name)]
 public sealed class KitTests : IDisposable
 {
-    readonly FoundationEnv env = new();
+    readonly TestWorld env = TestWorld.Foundation();
     readonly Node ui;
 
     public KitTests()
@@ -176,7 +177,7 @@ public sealed class KitTests : IDisposable
         Assert.NotSame(a, other);
         Assert.Equal(before + 2, PaintedSprites.PaintCount);
 
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         Assert.Equal(0, PaintedSprites.Count);
         Assert.NotSame(a, Icons.Get(Icon.Gem, Color.FromBytes(240, 90, 255)));
     }

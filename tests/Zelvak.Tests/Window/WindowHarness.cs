@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zelvak.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Window;
 
@@ -244,7 +245,7 @@ public static class WindowHarness
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
         Assert.True(File.Exists(shot), "no screenshot:\n" + run.Output);
         File.Copy(shot, Path.Combine(AppContext.BaseDirectory, keepAs), overwrite: true);
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         return Texture.FromPng(File.ReadAllBytes(shot))!;
     }
 

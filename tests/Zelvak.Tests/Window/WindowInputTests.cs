@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Zelvak.Engine;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Window;
 
@@ -12,7 +13,7 @@ public class WindowInputTests
     [WindowInputFact]
     public void AClickWhosePressAndReleaseArriveTogetherReachesTheGuestButton()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         using var program = WindowHarness.StartProgram(dir.Path, true, "--data-dir", Path.Combine(dir.Path, "data"));
         Assert.True(program.WaitForOutput("rewarded video:", TimeSpan.FromSeconds(60)), "the loading scene did not start:\n" + program.Output);
         var window = WindowHarness.XDoTool(program, "search", "--sync", "--onlyvisible", "--name", "^Zelvak$").Split('\n')[0].Trim();

@@ -7,7 +7,6 @@ using Zelvak.Foundation.Toasts;
 namespace Zelvak.Foundation.Dialogs;
 
 /// <summary>The templates of the foundation's dialogs and of the toast card, under "Prefabs/Modals/".</summary>
-[SceneProvider]
 public static class DialogTemplates
 {
     static readonly Vector2 CanvasSize = new(Screen.DesignWidth, Screen.DesignHeight);

@@ -12,7 +12,6 @@ namespace Zelvak.Foundation.Localisation;
 /// language with its own font and direction, and free-text names in the other scripts: the way
 /// to look at the table and the fonts together.
 /// </summary>
-[SceneProvider]
 public static class LocaleGallery
 {
     public const string Name = "LocaleGallery";

@@ -15,7 +15,6 @@ namespace Zelvak.Foundation.Startup;
 /// tips, the lobby background template, and a plain signed-in "HomeScene" that stands in until
 /// the lobby registers its own.
 /// </summary>
-[SceneProvider]
 public static class StartupScenes
 {
     public const string LobbyBackgroundTemplate = "Prefabs/Ludo/SceneBackground";

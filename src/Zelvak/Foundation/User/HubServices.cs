@@ -36,7 +36,7 @@ public sealed class HubAccountDialogs : IAccountDialogs
             action();
             return;
         }
-        ModalManager.Instance?.OpenPaymentModal(itemStr, (int)type, count, action);
+        ModalManager.Instance?.OpenPaymentModal(itemStr, type, count, action);
     }
 
     public void OpenLevelupModal(int levelReached) => ModalManager.Instance?.OpenLevelupModal(levelReached);

@@ -1,10 +1,10 @@
 using Zelvak.Foundation.User;
 using Zelvak.Net.Records;
 
-namespace Zelvak.Tests.Account;
+namespace Zelvak.Tests.Worlds;
 
 /// <summary>Records every call the account and the login screens make to their neighbouring managers and dialogs.</summary>
-internal sealed class AccountFakes
+public sealed class AccountFakes
 {
     public readonly List<string> Calls = [];
     public readonly List<(Action Action, WaitlistType Type, string Scene)> Waitlist = [];
@@ -12,7 +12,6 @@ internal sealed class AccountFakes
     public readonly List<(string Text, GameCurrencyType Type, long Count, Action Action)> Payments = [];
     public readonly List<int> Levelups = [];
     public bool Offline;
-    public int FriendsActive { get; set; }
     /// <summary>Calls (by name, without their arguments) that throw after being recorded.</summary>
     public readonly HashSet<string> Failing = [];
 
@@ -74,7 +73,6 @@ internal sealed class AccountFakes
 
     sealed class Friends(AccountFakes f) : IAccountFriends
     {
-        public int FriendsActive => f.FriendsActive;
         public void StatusUpdate(StatusUpdate update) => f.Call("friends.StatusUpdate");
         public void SetGameBuddy(Dictionary<string, string>? gameBuddy) => f.Call("friends.SetGameBuddy");
         public void LoadFriends() => f.Call("friends.LoadFriends");

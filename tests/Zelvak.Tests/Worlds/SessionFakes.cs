@@ -1,10 +1,10 @@
 using Zelvak.Net;
 using Zelvak.Rules;
 
-namespace Zelvak.Tests.Session;
+namespace Zelvak.Tests.Worlds;
 
 /// <summary>Records what the session hands to the account, match, toast and dialog owners.</summary>
-sealed class SessionFakes : INetworkAccount, INetworkMatch, INetworkToasts, INetworkDialogs
+public sealed class SessionFakes : INetworkAccount, INetworkMatch, INetworkToasts, INetworkDialogs
 {
     public readonly List<string> Calls = [];
     public readonly List<InvitationToast> Toasts = [];
