@@ -4,8 +4,8 @@ using Zelvak.Match;
 using Zelvak.Net.Records;
 using Zelvak.Rules;
 using Zelvak.Tests.Engine;
-using Zelvak.Tests.Foundation;
 using Zelvak.Tests.Rules.Harness;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Rules;
 
@@ -13,9 +13,9 @@ namespace Zelvak.Tests.Rules;
 [Collection(EngineCollection.Name)]
 public sealed class DispatcherSchedulerTests : IDisposable
 {
-    private readonly FoundationEnv env = new();
+    private readonly TestWorld world = TestWorld.Create();
 
-    public void Dispose() => env.Dispose();
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void TheDriversStepsRunOnGameTime()
@@ -24,12 +24,12 @@ public sealed class DispatcherSchedulerTests : IDisposable
         var m = new BotMatch(GameType.Ludo, RoomType.Classic, GameMode.FourPlayer, 1, driverClock: new DispatcherScheduler());
         m.Join();
         Assert.Single(m.Manager.Received); // the join answer at once: the board is there
-        env.Host.RunSeconds(5.9f);
+        world.Host.RunSeconds(5.9f);
         Assert.Equal(2, m.Manager.Received.Count(r => r.Record is PlayerInfo));
-        env.Host.RunSeconds(0.2f);
+        world.Host.RunSeconds(0.2f);
         Assert.Equal(3, m.Manager.Received.Count(r => r.Record is PlayerInfo));
         Assert.DoesNotContain(m.Manager.Received, r => r.Record is GameStart);
-        env.Host.RunSeconds(2f);
+        world.Host.RunSeconds(2f);
         Assert.Contains(m.Manager.Received, r => r.Record is GameStart);
     }
 
@@ -37,14 +37,7 @@ public sealed class DispatcherSchedulerTests : IDisposable
     public void TheSettingToPlayAgainstTheComputerIsOffUnlessSet()
     {
         Assert.False(AgainstComputer.Enabled);
-        Settings.Set(AgainstComputer.Setting, "true");
-        try
-        {
-            Assert.True(AgainstComputer.Enabled);
-        }
-        finally
-        {
-            Settings.Set(AgainstComputer.Setting, null);
-        }
+        world.WithSetting(AgainstComputer.Setting, "true");
+        Assert.True(AgainstComputer.Enabled);
     }
 }
