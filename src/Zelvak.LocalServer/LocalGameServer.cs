@@ -80,11 +80,7 @@ public sealed class LocalGameServer : IDisposable
             ? SocialSandbox.LoadOrCreateKey(this.options.DataDirectory, log)
             : this.options.SocialSandboxKey;
         session = new SessionService(Accounts, log, SandboxKey);
-        Pictures = new Pictures.PictureServer(this.options.Pictures, this.options.Time, log);
     }
-
-    /// <summary>The profile pictures, on a loopback listener of their own (<see cref="Pictures.PictureServer.BaseAddress"/>).</summary>
-    public Pictures.PictureServer Pictures { get; }
 
     /// <summary>The key the social sandbox's tokens are checked with. Key material: never logged.</summary>
     internal string SandboxKey { get; }
@@ -98,6 +94,14 @@ public sealed class LocalGameServer : IDisposable
     public IReadOnlyList<int> BoundPorts
     {
         get { lock (gate) return boundPorts.ToArray(); }
+    }
+
+    Pictures.PictureServer? pictures;
+
+    /// <summary>The profile pictures, on a loopback listener of their own (<see cref="Pictures.PictureServer.BaseAddress"/>).</summary>
+    public Pictures.PictureServer Pictures
+    {
+        get { lock (gate) return pictures ??= new Pictures.PictureServer(options.Pictures, options.Time, log); }
     }
 
     public bool IsRunning
