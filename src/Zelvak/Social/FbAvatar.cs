@@ -12,8 +12,9 @@ namespace Zelvak.Social;
 /// The picture of a player, wherever one is shown: given an avatar id (a social id or a built-in
 /// avatar's id) it shows the picture from the disk cache, or downloads it from the social graph
 /// address (setting "social-graph-url") when the cache lacks it. At most
-/// <see cref="MaxDownloads"/> downloads run at once and one per id; the download runs off the
-/// main thread, and its result is checked, stored and shown on the main thread.
+/// <see cref="MaxDownloads"/> downloads run at once and one per id. A download, its checks and
+/// the writing of its file run off the main thread; freeing its slot and showing the picture
+/// (textures are made there only) happen on the main thread.
 /// </summary>
 public sealed partial class FbAvatar : Component, IAvatarPicture
 {
@@ -112,8 +113,9 @@ public sealed partial class FbAvatar : Component, IAvatarPicture
     }
 
     /// <summary>
-    /// Starts the download of one picture. Its result comes back to the main thread, which frees
-    /// the slot in every case, stores a good picture and shows it while this widget still shows that id.
+    /// Starts the download of one picture. A checked picture is stored by the worker; the result then
+    /// comes back to the main thread, which frees the slot in every case and shows the picture while
+    /// this widget still shows that id.
     /// </summary>
     public void DownloadImage(string path, string avatarId)
     {
