@@ -12,6 +12,14 @@ internal static class MatchWire
     public const string SelfId = "u-77";
     public const string RoomId = "R-1";
 
+    /// <summary>The match world with the player signed in.</summary>
+    public static TestWorld World()
+    {
+        var world = TestWorld.Matches();
+        world.SignIn();
+        return world;
+    }
+
     public static T Ga<T>(T message, string code, int seq) where T : Message
     {
         message.RouterHeader = RouterHeaders.Game;

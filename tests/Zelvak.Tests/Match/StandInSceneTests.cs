@@ -28,4 +28,32 @@ public class StandInSceneTests
         Assert.StartsWith("Guest", Text(slots + "2/name"));
         Assert.Equal("Searching...", Text(slots + "3/name"));
     }
+
+    [Fact]
+    public void A_whole_match_against_the_computer_plays_to_its_result_on_the_stand_in_views()
+    {
+        using var world = TestWorld.Account(frameStep: 0.1f).WithMatch(standIns: true);
+        world.SignIn();
+        MatchServices.BotRandom = () => new SystemRandomSource(11);
+        world.Match.Init(Config(GameMode.OneVsOne, againstAI: true));
+        const string board = "Canvas/ui_layer/board/ZelvakBoard(Clone)/";
+        bool over = world.Until(() =>
+        {
+            if (world.Match.GetGameState() == GameState.Over)
+                return true;
+            var roll = Node.FindByPath(board + "roll_btn");
+            if (roll is { ActiveInHierarchy: true })
+                world.Tap(roll);
+            else if (Node.FindByPath(board + "moves") is { ChildCount: > 0 } moves && moves.Children.FirstOrDefault(c => c.ActiveSelf) is { } move)
+                world.Tap(move);
+            return false;
+        }, 40000);
+        Assert.True(over, "the match did not end\n" + world.LogText());
+        Assert.True(Node.FindByPath("Canvas/ui_layer/MatchingLayer/panel/game_end_banner")!.ActiveInHierarchy);
+        Assert.Contains(world.Match.LastRank, new[] { 1, 2 });
+        Assert.Equal(0, world.Match.RunningMovements);
+        world.Tap("Canvas/ui_layer/MatchingLayer/panel/game_end_btns/lobby_btn");
+        world.Frame();
+        Assert.Equal(GameManager.HomeSceneName, SceneManager.ActiveSceneName);
+    }
 }
