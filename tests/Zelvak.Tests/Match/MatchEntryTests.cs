@@ -349,4 +349,35 @@ public class MatchEntryTests
         Assert.Empty(world.MatchSent);
         Assert.True(world.WasLogged("no rules for game type 3"));
     }
+
+    [Fact]
+    public void The_controller_starts_with_the_loading_scene_and_takes_the_sessions_match_and_reset_seams()
+    {
+        using var world = TestWorld.Account().WithScenes(ClientScenes.Register);
+        world.Load(Zelvak.Foundation.Startup.LoadingScene.SceneName).Frame();
+        var match = GameManager.Instance;
+        Assert.NotNull(match);
+        Assert.Same(match, Network.Match);
+        Assert.Same(match, Zelvak.Foundation.User.AccountServices.Match);
+        match!.Reconnect(Config(), false, GameState.Over);
+        Assert.False(ToastManager.CanShowInvite());
+    }
+
+    [Fact]
+    public void Running_token_movements_raise_the_frame_rate_until_the_last_one_ends()
+    {
+        using var world = World();
+        Playing(world);
+        Assert.Equal(GameManager.MatchFrameRate, Application.TargetFrameRate);
+        world.Match.MovementStarted();
+        world.Match.MovementStarted();
+        world.Match.MovementEnded();
+        Assert.Equal(GameManager.MovingFrameRate, Application.TargetFrameRate);
+        world.Match.MovementEnded();
+        world.Match.MovementEnded();
+        Assert.Equal((GameManager.MatchFrameRate, 0), (Application.TargetFrameRate, world.Match.RunningMovements));
+        world.Match.MovementStarted();
+        world.Match.MoveToLobby();
+        Assert.Equal((GameManager.MatchFrameRate, 0), (Application.TargetFrameRate, world.Match.RunningMovements));
+    }
 }

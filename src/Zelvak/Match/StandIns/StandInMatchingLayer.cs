@@ -49,7 +49,7 @@ public sealed class StandInMatchingLayer : Component, IMatchingLayer
         var root = Ui.Group(ui, "MatchingLayer", Place.Fill());
         var layer = root.AddComponent<StandInMatchingLayer>();
         Ui.Dim(root, "dark_bg", Theme.Colors.Dim with { A = 0.72f });
-        var panel = Ui.Panel(root, "panel", Place.Center(0, -10, 700, 900), Theme.Panels.Dialog with { Gloss = false }).Node;
+        var panel = Ui.Panel(root, "panel", Place.Center(0, -10, 700, 900), Theme.Panels.Dialog with { Gloss = false, Deep = Theme.Colors.PanelBody }).Node;
         layer.modeName = Ui.Text(panel, "mode_name", Place.Top(0, 36, 600, 70), "", Theme.Texts.Heading);
         layer.gameEndBanner = Ui.Group(panel, "game_end_banner", Place.Top(0, 110, 640, 80));
         layer.message = Ui.Text(layer.gameEndBanner, "message", Place.Fill(), "", Theme.Texts.Title with { Size = 54 });
