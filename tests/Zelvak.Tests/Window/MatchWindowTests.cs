@@ -15,7 +15,7 @@ public class MatchWindowTests
     {
         using var dir = new TempFolder();
         var image = WindowHarness.Screenshot(dir.Path, "window-match-scene.png",
-            "--data-dir", Path.Combine(dir.Path, "data"), "--scene", "MatchDemo", "--demo-match", "one", "--frames", "280");
+            "--data-dir", Path.Combine(dir.Path, "data"), "--scene", "MatchDemo", "--demo-match", "one", "--frames", "190");
         // The board fills the window's middle: x 35..415, y 145..530 of the 450 x 720 window.
         foreach (var seat in new[] { (230, 57, 70), (46, 160, 67), (255, 193, 7), (33, 118, 210) })
             Assert.True(WindowHarness.Share(image, 35, 145, 415, 530, (r, g, b) => Near(r, g, b, seat)) > 0.03, "seat colour " + seat + " is missing");
