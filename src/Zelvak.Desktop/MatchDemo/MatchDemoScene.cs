@@ -25,6 +25,7 @@ public static class MatchDemoScene
         ("one", "1 v 1 against the computer", GameMode.OneVsOne, true),
         ("four", "4 players against the computer", GameMode.FourPlayer, true),
         ("private", "Private room against the computer", GameMode.Private, true),
+        ("teamup", "Team-up room against the computer", GameMode.Teamup, true),
         ("online", "1 v 1 online", GameMode.OneVsOne, false),
     ];
 
@@ -36,7 +37,7 @@ public static class MatchDemoScene
         background.SetAsFirstSibling();
         background.AddComponent<SceneBackground>();
         Ui.Text(ui, "title", Place.Top(0, 120, 700, 90), "Match demo", Theme.Texts.Title);
-        var column = Ui.Column(ui, "matches", Place.Center(0, 0, 640, 560), Theme.Spacing.Large, justify: StackAlign.Center).Node;
+        var column = Ui.Column(ui, "matches", Place.Center(0, -20, 640, 700), Theme.Spacing.Large, justify: StackAlign.Center).Node;
         foreach (var (key, label, _, _) in Matches)
         {
             var style = Theme.Buttons.Primary;
