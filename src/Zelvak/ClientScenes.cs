@@ -1,5 +1,6 @@
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Startup;
+using Zelvak.Match;
 using Zelvak.Social;
 
 namespace Zelvak;
@@ -20,6 +21,7 @@ public static class ClientScenes
         FbAvatar.Install,
         DialogTemplates.RegisterScenes,
         StartupScenes.RegisterScenes,
+        MatchScenes.RegisterScenes,
     ];
 
     public static void Register()
