@@ -30,7 +30,7 @@ public class StandInSceneTests
     }
 
     [Fact]
-    public void A_whole_match_against_the_computer_plays_to_its_result_on_the_stand_in_views()
+    public void A_whole_match_against_the_computer_plays_to_its_result_on_the_stand_in_views_and_the_seats()
     {
         using var world = TestWorld.Account(frameStep: 0.1f).WithMatch(standIns: true);
         world.SignIn();
@@ -41,9 +41,9 @@ public class StandInSceneTests
         {
             if (world.Match.GetGameState() == GameState.Over)
                 return true;
-            var roll = Node.FindByPath(board + "roll_btn");
-            if (roll is { ActiveInHierarchy: true })
-                world.Tap(roll);
+            var dice = Node.FindByPath("Canvas/ui_layer/player_container/0")?.GetComponent<Zelvak.Match.Seats.PlayerHandler>();
+            if (dice is { DiceEnabled: true, diceButton: { } button })
+                world.Tap(button.Node);
             else if (Node.FindByPath(board + "moves") is { ChildCount: > 0 } moves && moves.Children.FirstOrDefault(c => c.ActiveSelf) is { } move)
                 world.Tap(move);
             return false;
