@@ -70,7 +70,7 @@ public static class MatchSeats
         plate.Node.AddComponent<Button>().Clicked += seat.OpenProfile;
 
         seat.playerColor = Ui.Picture(active, "player_color", Place.At(photoX, 0, 122, 122), SeatArt.SeatDisc()).Image;
-        var timer = Ui.Picture(active, "timer", Place.At(photoX, 0, 132, 132), SeatArt.TimerRing()).Image;
+        var timer = Ui.Picture(active, "timer", Place.At(photoX, 0, 140, 140), SeatArt.TimerRing()).Image;
         timer.FillMethod = FillMethod.Radial360;
         timer.FillOrigin = FillOrigin.Top;
         timer.FillAmount = 0;

@@ -19,17 +19,27 @@ public static class SeatArt
     static SKColor Shade(SKColor c, float k) =>
         new((byte)Math.Clamp(c.Red * k, 0, 255), (byte)Math.Clamp(c.Green * k, 0, 255), (byte)Math.Clamp(c.Blue * k, 0, 255), c.Alpha);
 
-    /// <summary>The turn timer: a thick ring (to be filled radially) with a soft glow inside.</summary>
+    /// <summary>
+    /// The turn timer: a thick ring (to be filled radially from the top, clockwise) that runs from pale gold
+    /// through orange to red, so the part that shows last, as the time runs out, is the red.
+    /// </summary>
     public static Sprite TimerRing() => PaintedSprites.Get("seat/timer-ring", 128, 128, c =>
     {
-        using var p = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 11 };
+        using var p = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9 };
+        p.Color = new SKColor(0, 0, 0, 90);
+        c.DrawCircle(64, 65.5f, 58, p);
+        // A shader is drawn at the paint's alpha: opaque from here on.
+        p.Color = SKColors.White;
+        c.Save();
+        c.RotateDegrees(-90, 64, 64);
         p.Shader = SKShader.CreateSweepGradient(new SKPoint(64, 64),
-            [new SKColor(255, 248, 200), new SKColor(255, 206, 74), new SKColor(255, 248, 200)], null);
-        c.DrawCircle(64, 64, 57, p);
+            [new SKColor(255, 246, 196), new SKColor(255, 206, 74), new SKColor(255, 140, 40), new SKColor(232, 52, 52)], null);
+        c.DrawCircle(64, 64, 58, p);
+        c.Restore();
         p.Shader = null;
-        p.StrokeWidth = 2;
-        p.Color = new SKColor(255, 255, 255, 160);
-        c.DrawCircle(64, 64, 62, p);
+        p.StrokeWidth = 1.5f;
+        p.Color = new SKColor(255, 255, 255, 200);
+        c.DrawCircle(64, 64, 62.5f, p);
     });
 
     /// <summary>The disc behind the picture: white with a darker rim and a highlight, tinted in the seat colour.</summary>
@@ -38,6 +48,7 @@ public static class SeatArt
         using var p = new SKPaint { IsAntialias = true };
         p.Color = new SKColor(0, 0, 0, 80);
         c.DrawCircle(64, 68, 60, p);
+        p.Color = SKColors.White;
         p.Shader = SKShader.CreateRadialGradient(new SKPoint(50, 40), 80, [SKColors.White, new SKColor(196, 196, 196)], SKShaderTileMode.Clamp);
         c.DrawCircle(64, 64, 60, p);
         p.Shader = null;
@@ -84,6 +95,7 @@ public static class SeatArt
         p.Color = new SKColor(0, 0, 0, 90);
         c.DrawPath(path, p);
         c.Restore();
+        p.Color = SKColors.White;
         p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 8), new SKPoint(0, 56), [new SKColor(255, 236, 140), new SKColor(245, 160, 20)], null,
             SKShaderTileMode.Clamp);
         c.DrawPath(path, p);
