@@ -1,57 +1,50 @@
 using System.Drawing;
-using System.Text.Json;
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation.Kit;
 using Zelvak.Foundation.Toasts;
+using Zelvak.Net.Codecs;
+using Zelvak.Net.Records;
 using Color = Zelvak.Engine.Color;
 
 namespace Zelvak.Lobby;
 
 /// <summary>
-/// The built-in avatars: the text resource "Config/avatars", a JSON object with "version" and
-/// "options" (the avatar ids in order). Each id's picture is "Sprites/Avatars/" + id. Read once.
+/// The built-in avatars: the text resource "Config/avatars" read as <see cref="AvatarsList"/>
+/// ("version", and the avatar ids in order under "options"). Each id's picture is
+/// "Sprites/Avatars/" + id. Read once.
 /// </summary>
-public sealed class AvatarsList
+public static class BuiltInAvatars
 {
     public const string Resource = "Config/avatars";
     public const string PictureFolder = "Sprites/Avatars/";
 
-    public int version;
-    public List<string> avatars = [];
-
     static AvatarsList? loaded;
 
-    static AvatarsList() => Host.Resetting += () => loaded = null;
+    static BuiltInAvatars() => Host.Resetting += () => loaded = null;
 
-    /// <summary>The table; an empty one (logged) when the resource is missing or does not parse.</summary>
+    /// <summary>The table; an empty one (logged) when the resource is missing or does not decode.</summary>
     public static AvatarsList Get() => loaded ??= Parse(Resources.LoadText(Resource));
+
+    /// <summary>The ids in order.</summary>
+    public static IReadOnlyList<string> Ids => Get().avatars ?? [];
 
     /// <summary>Reads the table's text; ids that are not plain names (letters, digits, "_", "-") are left out.</summary>
     public static AvatarsList Parse(string? json)
     {
-        var list = new AvatarsList();
         if (json == null)
-            return list;
-        try
+            return new AvatarsList { avatars = [] };
+        JsonCodec.Install();
+        if (!JsonCodec.TryDecode<AvatarsList>(System.Text.Encoding.UTF8.GetBytes(json), out var list, out var error) || list == null)
         {
-            using var doc = JsonDocument.Parse(json);
-            var root = doc.RootElement;
-            if (root.TryGetProperty("version", out var v) && v.TryGetInt32(out var number))
-                list.version = number;
-            if (root.TryGetProperty("options", out var options) && options.ValueKind == JsonValueKind.Array)
-                foreach (var option in options.EnumerateArray())
-                    if (option.ValueKind == JsonValueKind.String && IsPlainId(option.GetString()))
-                        list.avatars.Add(option.GetString()!);
+            Log.Error("configuration " + Resource + " does not decode: " + error);
+            return new AvatarsList { avatars = [] };
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            Log.Error("configuration " + Resource + " does not parse: " + e.Message);
-        }
+        list.avatars = (list.avatars ?? []).Where(IsPlainId).ToArray();
         return list;
     }
 
-    public bool IsBuiltIn(string? avatarId) => !string.IsNullOrEmpty(avatarId) && avatars.Contains(avatarId);
+    public static bool IsBuiltIn(string? avatarId) => !string.IsNullOrEmpty(avatarId) && Ids.Contains(avatarId);
 
     static bool IsPlainId(string? id) =>
         !string.IsNullOrEmpty(id) && id.Length <= 64 && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
@@ -75,7 +68,7 @@ public sealed class AvatarPicture : Component, IAvatarPicture
     public void SetAvatarId(string avatarId)
     {
         AvatarId = avatarId ?? "";
-        Picture = AvatarsList.Get().IsBuiltIn(AvatarId) ? Sprite.Load(AvatarsList.PictureFolder + AvatarId) : null;
+        Picture = BuiltInAvatars.IsBuiltIn(AvatarId) ? Sprite.Load(BuiltInAvatars.PictureFolder + AvatarId) : null;
         if (figure == null)
         {
             figure = new Node("figure", Node) { Size = Node.Size };

@@ -101,7 +101,7 @@ public sealed class ChooseAvatarModal : LobbyModal
     public override void Awake()
     {
         base.Awake();
-        var avatars = AvatarsList.Get().avatars;
+        var avatars = BuiltInAvatars.Ids;
         Button("AvatarBtn1")?.Initialise(User?.fbid ?? "");
         for (int i = 0; i < avatars.Count; i++)
             Button("AvatarBtn" + (i + 2).ToString(CultureInfo.InvariantCulture))?.Initialise(avatars[i]);
@@ -148,7 +148,7 @@ public sealed class ChooseAvatarModal : LobbyModal
 
     public static Node BuildTemplate()
     {
-        int count = AvatarsList.Get().avatars.Count + 1;
+        int count = BuiltInAvatars.Ids.Count + 1;
         int rows = (count + Columns - 1) / Columns;
         const float cell = 140;
         var parts = LobbyDialogFrame.Build<ChooseAvatarModal>(ModalNames.ChooseAvatarModal,
