@@ -66,6 +66,15 @@ public sealed class AccountStore
             return accounts.TryGetValue(userId, out var a) ? a.Copy() : null;
     }
 
+    /// <summary>A copy of the account with this social id, or null.</summary>
+    public GuestAccount? FindBySocialId(string? fbid)
+    {
+        if (string.IsNullOrEmpty(fbid))
+            return null;
+        lock (gate)
+            return accounts.Values.FirstOrDefault(a => a.Fbid == fbid)?.Copy();
+    }
+
     /// <summary>The guest account of a device, created and stored on its first sign-in.</summary>
     public GuestAccount FindOrCreateForDevice(string deviceId)
     {

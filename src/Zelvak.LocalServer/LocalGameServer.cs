@@ -76,7 +76,8 @@ public sealed class LocalGameServer : IDisposable
         SandboxKey = string.IsNullOrEmpty(this.options.SocialSandboxKey)
             ? SocialSandbox.LoadOrCreateKey(this.options.DataDirectory, log)
             : this.options.SocialSandboxKey;
-        session = new SessionService(Accounts, log, SandboxKey);
+        Profiles = new ProfileStore(this.options.DataDirectory, log);
+        session = new SessionService(Accounts, log, SandboxKey, new ProfileService(Accounts, Profiles, log));
     }
 
     /// <summary>The key the social sandbox's tokens are checked with. Key material: never logged.</summary>
@@ -86,6 +87,9 @@ public sealed class LocalGameServer : IDisposable
     public int RefusedCount => Volatile.Read(ref refused);
 
     public AccountStore Accounts { get; }
+
+    /// <summary>The players' chosen countries and avatars.</summary>
+    public ProfileStore Profiles { get; }
 
     /// <summary>The ports actually bound, in the order given to <see cref="Start"/>.</summary>
     public IReadOnlyList<int> BoundPorts

@@ -39,13 +39,15 @@ sealed class SessionService
     readonly Dictionary<string, ServerConnection> signedIn = new(StringComparer.Ordinal);
 
     readonly string sandboxKey;
+    readonly ProfileService profiles;
 
-    public SessionService(AccountStore accounts, Action<string> log, string sandboxKey)
+    public SessionService(AccountStore accounts, Action<string> log, string sandboxKey, ProfileService profiles)
     {
         JsonCodec.Install();
         this.accounts = accounts;
         this.log = log;
         this.sandboxKey = sandboxKey;
+        this.profiles = profiles;
     }
 
     static string Bare(string routerHeader) =>
@@ -76,6 +78,9 @@ sealed class SessionService
                 return;
             case (RouterHeaders.User, PayloadCodes.UserOut.UserGet):
                 await SignIn(connection, json).ConfigureAwait(false);
+                return;
+            case (RouterHeaders.User, var code) when ProfileService.Serves(code):
+                await profiles.OnFrame(connection, code!, json).ConfigureAwait(false);
                 return;
             default:
                 log("local server: " + what + " (" + json.Length + " bytes) is not served yet; ignored");
@@ -137,7 +142,7 @@ sealed class SessionService
         }
         var answer = new UserPayloadMessage
         {
-            Payload = UserAnswer(account),
+            Payload = UserAnswer(account, profiles.ChoiceOf(account.UserId)),
             RouterHeader = RouterHeaders.User,
             PayloadURI = PayloadCodes.ServiceIn.UserPayload,
             Sequence = 0,
@@ -176,7 +181,7 @@ sealed class SessionService
     }
 
     /// <summary>The complete account state of a guest.</summary>
-    internal static UserPayload UserAnswer(GuestAccount account) => new()
+    internal static UserPayload UserAnswer(GuestAccount account, ProfileChoice profile) => new()
     {
         userId = account.UserId,
         name = account.Name,
@@ -191,8 +196,8 @@ sealed class SessionService
         versions = [],
         spins = [],
         nameUpdated = false,
-        avatarId = "",
-        countrCode = "",
+        avatarId = profile.AvatarId,
+        countrCode = profile.CountryCode,
         leagueTimeLeft = 0,
         league = 0,
         magicChest = 0,
