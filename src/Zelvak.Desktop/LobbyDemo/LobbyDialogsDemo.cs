@@ -16,12 +16,14 @@ namespace Zelvak.Desktop.LobbyDemo;
 /// A lobby-like page to look at the lobby dialogs in a window (<c>--scene LobbyDialogs</c>): a demo
 /// account without a server, a header whose picture opens the own card and whose gear opens the
 /// settings, and buttons for the other dialogs. <c>--open NAME</c> (settings, rate, levelup, lang,
-/// country, avatar, profile, player) opens one at start. Escape closes the top dialog.
+/// country, avatar, profile, player) opens one at start; <c>--switch-lang CODE</c> switches the language
+/// half a second in, as the language picker would. Escape closes the top dialog.
 /// </summary>
 public static class LobbyDialogsDemo
 {
     public const string Name = "LobbyDialogs";
     public const string OpenSetting = "open";
+    public const string SwitchLangSetting = "switch-lang";
 
     public static void RegisterScenes() => SceneManager.Register(Name, Build);
 
@@ -131,8 +133,12 @@ sealed class LobbyDemoDriver : Component
         flag?.Show(user.countryCode);
     }
 
+    int frames;
+
     public override void Update()
     {
+        if (++frames == 15 && Settings.Get(LobbyDialogsDemo.SwitchLangSetting) is { Length: > 0 } code)
+            Zelvak.Foundation.Localisation.LocaleManager.Instance?.UpdateCurrLang(code);
         if (Input.BackPressed && ModalManager.Instance is { } hub && !hub.HandleBackKey())
             hub.OpenGameQuit();
     }

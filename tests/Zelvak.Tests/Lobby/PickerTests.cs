@@ -69,6 +69,24 @@ public sealed class PickerTests : IDisposable
         Assert.False(env.IsOpen(ModalNames.ChooseLangModal));
     }
 
+    [Fact]
+    public void ALanguageChangeRedrawsTheLabelsOfButtonsInTheNewLanguage()
+    {
+        var ui = Node.FindByPath("Canvas/ui_layer")!;
+        var menu = Zelvak.Foundation.Kit.Ui.Column(ui, "menu", Place.At(0, 0, 520, 400), spacing: 20);
+        var button = Zelvak.Foundation.Kit.Ui.Button(menu.Node, "profile_btn", Place.Sized(500, 104), LobbyTags.PROFILE,
+            Zelvak.Foundation.Kit.Theme.Buttons.Blue);
+        env.Frames(2);
+        var label = button.Label!.Label;
+        int renders = label.RenderCount;
+        int englishWidth = label.GetTexture()!.Width;
+        LocaleManager.Instance!.UpdateCurrLang("ar");
+        env.Frames(2);
+        Assert.Equal("الملف الشخصي", label.Text);
+        Assert.Equal(renders + 1, label.RenderCount);
+        Assert.NotEqual(englishWidth, label.GetTexture()!.Width);
+    }
+
     // ---- country ---------------------------------------------------------------------------
 
     ChooseCountryModal OpenCountry() => Opened<ChooseCountryModal>(ModalNames.ChooseCountryModal, () => env.Hub.OpenCountryChangeModal());
