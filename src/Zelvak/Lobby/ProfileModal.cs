@@ -276,7 +276,7 @@ public sealed class ProfileModal : LobbyModal
 
     public static Node BuildTemplate()
     {
-        var parts = LobbyDialogFrame.Build<ProfileModal>(ModalNames.ProfileModal, new Vector2(700, 1120), LobbyTags.PROFILE);
+        var parts = LobbyDialogFrame.Build<ProfileModal>(ModalNames.ProfileModal, new Vector2(700, 1040), LobbyTags.PROFILE);
         var modal = parts.Modal;
         var body = parts.Container;
         modal.spinner = Ui.Busy(body, "spinner", Place.At(0, 0, 140, 140)).Node;
@@ -315,7 +315,7 @@ public sealed class ProfileModal : LobbyModal
         modal.privateGameWins = Tile(stats, "private_game_wins", 7, LobbyTags.PRIVATE_WINS);
 
         // Actions: buddy buttons and the chat mute.
-        var buddies = Ui.Group(content, "buddy_container", Place.Bottom(-90, 50, 420, 150));
+        var buddies = Ui.Group(content, "buddy_container", Place.Bottom(-90, 30, 420, 150));
         modal.buddyContainer = buddies;
         modal.buddyTag = Ui.Group(buddies, "buddy_tag", Place.Top(0, 0, 420, 10));
         modal.addBuddyBtn = Ui.Button(buddies, "add_buddy_btn", Place.At(0, 0, 400, 100), LobbyTags.ADD_BUDDY_BTN, Theme.Buttons.Green,
@@ -323,7 +323,7 @@ public sealed class ProfileModal : LobbyModal
         modal.removeBuddyBtn = Ui.Button(buddies, "remove_buddy_btn", Place.At(0, 0, 400, 100), LobbyTags.REMOVE_BUDDY, Theme.Buttons.Red,
             modal.RemoveBuddy).Button;
         modal.buddySpinner = Ui.Busy(buddies, "buddy_spinner", Place.At(0, 0, 80, 80)).Node;
-        var mute = Ui.Group(content, "mute_container", Place.BottomRight(40, 36, 150, 170));
+        var mute = Ui.Group(content, "mute_container", Place.BottomRight(40, 20, 150, 170));
         modal.muteContainer = mute;
         modal.muteBtn = CircleBtn.Build(mute, "mute_btn", Place.Top(0, 0, 112, 112), Icon.Chat, modal.ToggleMute);
         LobbyDialogFrame.Caption(mute, "caption", Place.Bottom(0, 0, 150, 40), LobbyTags.CHAT_LABEL);
@@ -336,7 +336,7 @@ public sealed class ProfileModal : LobbyModal
     {
         float x = slot % 2 == 0 ? -162 : 162, y = 150 - (slot / 2) * 100;
         var tile = Ui.Box(stats, name, Place.At(x, y, 312, 90), Theme.Colors.Field, Theme.Radii.Row).Node;
-        Ui.Tag(tile, "caption", Place.Top(0, 6, 292, 32), captionTag, Theme.Texts.Label with { Size = 22, Color = Theme.Colors.Warm });
+        Ui.Tag(tile, "caption", Place.Top(0, 4, 292, 34), captionTag, Theme.Texts.Label with { Size = 24, Color = Theme.Colors.Warm });
         return Ui.Text(tile, "value", Place.Bottom(0, 6, 292, 46), "", Theme.Texts.Number with { Size = 34, Color = Color.White });
     }
 }
