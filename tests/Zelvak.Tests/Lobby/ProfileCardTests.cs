@@ -313,7 +313,7 @@ public sealed class PlatformPrefsTests : IDisposable
         Assert.Equal(1, PlatformPrefs.GetInt("cb::A\"1"));
         Assert.Equal(Path.Join(env.DataDir, "PlatformPrefs.json"), PlatformPrefs.FilePath);
         Assert.Contains("cb::A", File.ReadAllText(PlatformPrefs.FilePath));
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(PlatformPrefs.FilePath));
+        Assert.True(Zelvak.Tests.Foundation.FoundationFiles.IsOwnerOnly(PlatformPrefs.FilePath));
     }
 
     [Theory]

@@ -102,6 +102,6 @@ public sealed class ProfileServerTests : IDisposable
         Assert.Contains(log, l => l.Contains("moved to", StringComparison.Ordinal));
         store.Update("g1", c => c with { CountryCode = "NL" });
         Assert.Equal(new ProfileChoice("NL", ""), new ProfileStore(folder.Path, log.Add).Get("g1"));
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Join(folder.Path, ProfileStore.FileName)));
+        Assert.True(Zelvak.Tests.Foundation.FoundationFiles.IsOwnerOnly(Path.Join(folder.Path, ProfileStore.FileName)));
     }
 }
