@@ -23,6 +23,24 @@ public class LobbyDialogsWindowTests
         Assert.True(WindowHarness.Share(image, 26, 200, 36, 500, (r, g, b) => r > 200 && g > 150 && b < 120) > 0.2, "no card rim");
     }
 
+    [WindowTheory]
+    [InlineData("settings")]
+    [InlineData("rate")]
+    [InlineData("levelup")]
+    [InlineData("lang")]
+    [InlineData("country")]
+    [InlineData("avatar")]
+    [InlineData("profile")]
+    public void EachDialogIsDrawnOverTheLobby(string dialog)
+    {
+        using var dir = new TempFolder();
+        var image = WindowHarness.Screenshot(dir.Path, "window-lobby-" + dialog + ".png", "--data-dir", Path.Combine(dir.Path, "data"),
+            "--scene", "LobbyDialogs", "--open", dialog, "--frames", "30");
+        Assert.True(WindowHarness.DistinctColours(image) >= 40, "the screenshot looks blank");
+        // A gold rim somewhere across the middle row of the window: the dialog's panel.
+        Assert.True(WindowHarness.Share(image, 0, 355, 450, 365, (r, g, b) => r > 200 && g > 150 && b < 120) > 0.005, "no dialog rim");
+    }
+
     [WindowInputFact]
     public void ClickingThroughTheSettingsToTheLanguagePickerSwitchesTheGameToUrdu()
     {
