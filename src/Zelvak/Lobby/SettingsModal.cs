@@ -168,10 +168,10 @@ public sealed class SettingsModal : LobbyModal
         var body = parts.Container;
 
         var switches = Ui.Row(body, "switches", Place.Top(0, 118, 660, 170), spacing: 14);
-        modal.soundBtn = Switch(switches.Node, "sound_btn", Icon.Sound, LobbyTags.SOUND, modal.OnSoundToggle);
-        modal.vibrateBtn = Switch(switches.Node, "vibrate_btn", Icon.Vibrate, LobbyTags.VIBRATION, modal.OnVibrationToggle);
-        modal.notifBtn = Switch(switches.Node, "notif_btn", Icon.Bell, LobbyTags.NOTIFICATIONS, modal.OnNotifToggle);
-        modal.chatBtn = Switch(switches.Node, "chat_btn", Icon.Chat, LobbyTags.CHAT_LABEL, modal.OnChatToggle);
+        modal.soundBtn = SwitchCell(switches.Node, "sound_btn", Icon.Sound, LobbyTags.SOUND, modal.OnSoundToggle);
+        modal.vibrateBtn = SwitchCell(switches.Node, "vibrate_btn", Icon.Vibrate, LobbyTags.VIBRATION, modal.OnVibrationToggle);
+        modal.notifBtn = SwitchCell(switches.Node, "notif_btn", Icon.Bell, LobbyTags.NOTIFICATIONS, modal.OnNotifToggle);
+        modal.chatBtn = SwitchCell(switches.Node, "chat_btn", Icon.Chat, LobbyTags.CHAT_LABEL, modal.OnChatToggle);
 
         var country = Entry(body, "country", 310, LobbyTags.COUNTRY, modal.OpenCountryChange);
         var flag = Ui.Picture(country, "flag", Place.At(-200, -14, 84, 56), null).Node.AddComponent<FlagImage>();
@@ -191,9 +191,9 @@ public sealed class SettingsModal : LobbyModal
         modal.supportBtn = support.Button;
 
         var links = Ui.Row(body, "links", Place.Top(0, 828, 560, 140), spacing: 40);
-        modal.fbLikeBtn = Switch(links.Node, "fb_like_btn", Icon.ThumbUp, LobbyTags.FOLLOW_US, modal.OnFbLikeUs);
-        Link(links.Node, "privacy_btn", Icon.Shield, LobbyTags.PRIVACY, modal.OnPrivacyOpen);
-        Link(links.Node, "terms_btn", Icon.Document, LobbyTags.TERMS, modal.OnTermsOpen);
+        modal.fbLikeBtn = SwitchCell(links.Node, "fb_like_btn", Icon.ThumbUp, LobbyTags.FOLLOW_US, modal.OnFbLikeUs);
+        LinkCell(links.Node, "privacy_btn", Icon.Shield, LobbyTags.PRIVACY, modal.OnPrivacyOpen);
+        LinkCell(links.Node, "terms_btn", Icon.Document, LobbyTags.TERMS, modal.OnTermsOpen);
 
         var fb = Ui.Group(body, "fb_btn", Place.Top(0, 982, 560, 100));
         LobbyServices.AddSocialButton?.Invoke(fb);
@@ -206,7 +206,7 @@ public sealed class SettingsModal : LobbyModal
     }
 
     /// <summary>A cell of a row: a circle button over its caption.</summary>
-    static CircleBtn Switch(Node row, string name, Icon icon, string captionTag, Action onClick)
+    static CircleBtn SwitchCell(Node row, string name, Icon icon, string captionTag, Action onClick)
     {
         var cell = Ui.Group(row, name.Replace("_btn", "", StringComparison.Ordinal), Place.Sized(150, 170));
         var circle = CircleBtn.Build(cell, name, Place.Top(0, 4, 112, 112), icon, onClick);
@@ -214,7 +214,7 @@ public sealed class SettingsModal : LobbyModal
         return circle;
     }
 
-    static void Link(Node row, string name, Icon icon, string captionTag, Action onClick)
+    static void LinkCell(Node row, string name, Icon icon, string captionTag, Action onClick)
     {
         var cell = Ui.Group(row, name.Replace("_btn", "", StringComparison.Ordinal), Place.Sized(150, 140));
         Ui.IconButton(cell, name, Place.Top(0, 4, 92, 92), icon, Theme.Buttons.Blue with { Round = true }, onClick);
