@@ -1,6 +1,7 @@
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Startup;
 using Zelvak.Lobby;
+using Zelvak.Match;
 
 namespace Zelvak;
 
@@ -20,6 +21,7 @@ public static class ClientScenes
         DialogTemplates.RegisterScenes,
         StartupScenes.RegisterScenes,
         LobbyDialogs.RegisterScenes,
+        MatchScenes.RegisterScenes,
     ];
 
     public static void Register()

@@ -1,11 +1,13 @@
 using Zelvak.Engine;
 using Zelvak.Foundation.Dialogs;
+using Zelvak.Match;
 
 namespace Zelvak.Lobby;
 
 /// <summary>
-/// The lobby dialogs of this folder: their templates under "Prefabs/Modals/" and the
-/// initialisations the dialog hub runs after showing them.
+/// The lobby dialogs of this folder: their templates under "Prefabs/Modals/", the
+/// initialisations the dialog hub runs after showing them, and the chat mutes the match reads
+/// (the profile card's flags in the platform's preference store).
 /// </summary>
 public static class LobbyDialogs
 {
@@ -13,6 +15,7 @@ public static class LobbyDialogs
 
     public static void RegisterScenes()
     {
+        MatchServices.ChatMutes = new PlatformChatMutes();
         Template(ModalNames.SettingsModal, SettingsModal.BuildTemplate);
         Template(ModalNames.RateusModal, RateusModal.BuildTemplate);
         Template(ModalNames.LevelupModal, LevelupModal.BuildTemplate);
@@ -33,6 +36,12 @@ public static class LobbyDialogs
                 Log.Warn("profile card opened with a " + data.GetType().Name + "; shown empty");
             As<ProfileModal>(d)?.Initialize(data as ProfileModalData);
         });
+    }
+
+    /// <summary>A player is muted while the profile card's flag "cb::" + game code is set.</summary>
+    sealed class PlatformChatMutes : IChatMutes
+    {
+        public bool IsMuted(string gameCode) => ProfileModal.IsMuted(gameCode);
     }
 
     static void Template(string name, Func<Node> build) => Templates.Register(ModalManager.PREFAB_PATH + name, build);

@@ -1,5 +1,6 @@
 using Zelvak.Engine;
 using Zelvak.Foundation.Toasts;
+using Zelvak.Match;
 using Zelvak.Net;
 using Zelvak.Net.Records;
 using Zelvak.Rules;
@@ -22,18 +23,18 @@ public interface IProfileFriends
 
 /// <summary>
 /// The neighbours the lobby dialogs call that other subsystems own, each behind a narrow seam its
-/// owner fills by assigning itself here: the match controller (the profile card of a seat, the
-/// buddy and mute actions in a match), the friends manager, the picture widget, the social login
-/// button of the settings dialog and the e-mail intent. Until then a stand-in answers as "nothing
-/// there" (no match, no friends). The requests of the dialogs go through <see cref="Send"/>. An
+/// owner fills by assigning itself here (tests put fakes here): the match controller (the profile
+/// card of a seat, the buddy and mute actions in a match), the friends manager, the picture widget,
+/// the social login button of the settings dialog and the e-mail intent. Until their owners come,
+/// a stand-in answers as "nothing there" (no friends, the built-in avatars, no login button). The requests of the dialogs go through <see cref="Send"/>. An
 /// engine reset (a new test host) puts the defaults back.
 /// </summary>
 public static class LobbyServices
 {
     static LobbyServices() => Host.Resetting += Reset;
 
-    /// <summary>The match controller, or null while there is none.</summary>
-    public static Func<IGameManager?> Match { get; set; } = () => null;
+    /// <summary>The match controller (null while the application quits).</summary>
+    public static Func<IGameManager?> Match { get; set; } = () => GameManager.Instance;
 
     public static IProfileFriends Friends { get; set; } = new NoFriends();
 
@@ -51,7 +52,7 @@ public static class LobbyServices
 
     public static void Reset()
     {
-        Match = () => null;
+        Match = () => GameManager.Instance;
         Friends = new NoFriends();
         AddAvatar = AddBuiltInAvatar;
         AddSocialButton = null;

@@ -151,7 +151,7 @@ public sealed class ProfileCardTests : IDisposable
     ProfileModal SeatCard(int seat)
     {
         env.Load(TestWorld.GameSceneStandIn).Frame();
-        var game = env.Match.Data;
+        var game = env.LobbyMatch.Data;
         return Show(ProfileModalData.ForSeat(game.GetPlayerStat(seat)!, seat, game.GetPlayer(seat), env.Friends));
     }
 
@@ -166,7 +166,7 @@ public sealed class ProfileCardTests : IDisposable
         env.Friends.Buddies.Add("fb-buddy");
         env.Friends.FbFriends.Add("fb-friend");
         var fbid = who switch { "buddy" => "fb-buddy", "friend" => "fb-friend", _ => "fb-x" };
-        env.Match.Seat((0, "", PlayerState.Active, false), (2, fbid, who == "left" ? PlayerState.Left : PlayerState.Active, declined));
+        env.LobbyMatch.Seat((0, "", PlayerState.Active, false), (2, fbid, who == "left" ? PlayerState.Left : PlayerState.Active, declined));
         var card = SeatCard(2);
         Assert.Equal(add, Shown(card.addBuddyBtn));
         Assert.Equal(remove, Shown(card.removeBuddyBtn));
@@ -177,8 +177,8 @@ public sealed class ProfileCardTests : IDisposable
     [Fact]
     public void TheOwnSeatCardInTheMatchHasNoMuteGroup()
     {
-        env.Match.Seat((0, "", PlayerState.Active, false));
-        env.Match.Data.GetPlayerStat(0)!.gameCode = "G-1";
+        env.LobbyMatch.Seat((0, "", PlayerState.Active, false));
+        env.LobbyMatch.Data.GetPlayerStat(0)!.gameCode = "G-1";
         Assert.False(SeatCard(0).muteContainer!.ActiveSelf);
     }
 
@@ -193,18 +193,18 @@ public sealed class ProfileCardTests : IDisposable
     {
         env.Users.GetUser()!.fbid = ownFbid;
         env.Friends.BuddyCount = buddies;
-        env.Match.Seat((0, ownFbid, PlayerState.Active, false), (3, seatFbid, PlayerState.Active, false));
+        env.LobbyMatch.Seat((0, ownFbid, PlayerState.Active, false), (3, seatFbid, PlayerState.Active, false));
         var card = SeatCard(3);
-        env.Match.State = state;
+        env.LobbyMatch.State = state;
         card.AddBuddy();
         Assert.Equal(clicks, env.Clicks);
         if (refusal != null)
         {
             Assert.Equal(refusal, FloatText());
-            Assert.Empty(env.Match.Sent);
+            Assert.Empty(env.LobbyMatch.Sent);
             return;
         }
-        var sent = Assert.IsType<AddBuddyMessage>(Assert.Single(env.Match.Sent));
+        var sent = Assert.IsType<AddBuddyMessage>(Assert.Single(env.LobbyMatch.Sent));
         Assert.Equal(("ga", "AB", 3), (sent.RouterHeader, sent.PayloadURI, sent.Payload!.index));
         Assert.False(Shown(card.addBuddyBtn));
     }
@@ -212,7 +212,7 @@ public sealed class ProfileCardTests : IDisposable
     [Fact]
     public void MutingStoresTheFlagInThePlatformStoreAndAReopenedCardStillShowsIt()
     {
-        env.Match.Seat((0, "", PlayerState.Active, false), (1, "fb-x", PlayerState.Active, false));
+        env.LobbyMatch.Seat((0, "", PlayerState.Active, false), (1, "fb-x", PlayerState.Active, false));
         var card = SeatCard(1);
         Assert.True(card.muteBtn!.IsActive);
         env.Tap(card.muteBtn.Node);
@@ -222,20 +222,23 @@ public sealed class ProfileCardTests : IDisposable
 
         card.CloseModal();
         env.Seconds(0.5f);
-        card = Show(ProfileModalData.ForSeat(env.Match.Data.GetPlayerStat(1)!, 1, env.Match.Data.GetPlayer(1), env.Friends));
+        card = Show(ProfileModalData.ForSeat(env.LobbyMatch.Data.GetPlayerStat(1)!, 1, env.LobbyMatch.Data.GetPlayer(1), env.Friends));
         Assert.False(card.muteBtn!.IsActive);
         Assert.True(ProfileModal.IsMuted("GC-1"));
+
+        Assert.True(Zelvak.Match.MatchServices.ChatMutes.IsMuted("GC-1"));   // what the match reads
 
         env.Tap(card.muteBtn.Node);
         Assert.True(card.muteBtn.IsActive);
         PlatformPrefs.Unload();
         Assert.False(PlatformPrefs.HasKey("cb::GC-1"));
+        Assert.False(Zelvak.Match.MatchServices.ChatMutes.IsMuted("GC-1"));
     }
 
     [Fact]
     public void AStatisticsAnswerFillsAnEmptySeatCard()
     {
-        env.Match.Seat((0, "", PlayerState.Active, false), (2, "fb-x", PlayerState.Active, false));
+        env.LobbyMatch.Seat((0, "", PlayerState.Active, false), (2, "fb-x", PlayerState.Active, false));
         env.Load(TestWorld.GameSceneStandIn).Frame();
         var card = Show(null);
         EventManager.TriggerEvent(EventNames.PlayerStats, 3);   // a seat without statistics: nothing
@@ -266,20 +269,20 @@ public sealed class ProfileCardTests : IDisposable
     public void RemovingABuddyInTheMatchTellsTheRoomAndRaisesNothing()
     {
         env.Friends.Buddies.Add("fb-b");
-        env.Match.Seat((0, "", PlayerState.Active, false), (1, "fb-b", PlayerState.Active, false));
+        env.LobbyMatch.Seat((0, "", PlayerState.Active, false), (1, "fb-b", PlayerState.Active, false));
         var card = SeatCard(1);
         int sentBefore = env.Sent.Count;
         card.RemoveBuddy();
-        var sent = Assert.IsType<RemoveBuddyMessage>(Assert.Single(env.Match.Sent));
+        var sent = Assert.IsType<RemoveBuddyMessage>(Assert.Single(env.LobbyMatch.Sent));
         Assert.Equal(("ga", "RB", 1), (sent.RouterHeader, sent.PayloadURI, sent.Payload!.index));
         Assert.Equal(sentBefore, env.Sent.Count);
         Assert.Equal(0, env.Count(EventNames.BuddyUpdate));
 
-        env.Match.State = GameState.Over;
+        env.LobbyMatch.State = GameState.Over;
         card.removeBuddyBtn!.Node.SetActive(true);
         card.RemoveBuddy();
         Assert.Equal("Wait for the game to start.", FloatText());
-        Assert.Single(env.Match.Sent);
+        Assert.Single(env.LobbyMatch.Sent);
     }
 
     [Fact]

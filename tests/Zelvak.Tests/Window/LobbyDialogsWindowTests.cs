@@ -35,7 +35,7 @@ public class LobbyDialogsWindowTests
     {
         using var dir = new TempFolder();
         var image = WindowHarness.Screenshot(dir.Path, "window-lobby-" + dialog + ".png", "--data-dir", Path.Combine(dir.Path, "data"),
-            "--scene", "LobbyDialogs", "--open", dialog, "--frames", "30");
+            "--scene", "LobbyDialogs", "--open", dialog, "--fps", "60", "--frames", "40");
         Assert.True(WindowHarness.DistinctColours(image) >= 40, "the screenshot looks blank");
         // A gold rim somewhere across the middle row of the window: the dialog's panel.
         Assert.True(WindowHarness.Share(image, 0, 355, 450, 365, (r, g, b) => r > 200 && g > 150 && b < 120) > 0.005, "no dialog rim");

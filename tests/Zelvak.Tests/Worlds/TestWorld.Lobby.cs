@@ -17,7 +17,7 @@ public sealed partial class TestWorld
     List<(string Subject, string Body, string To)>? mails;
 
     /// <summary>The match controller the lobby dialogs see (<see cref="WithLobbyFakes"/>).</summary>
-    public FakeMatch Match => match ?? throw Missing(nameof(WithLobbyFakes));
+    public FakeMatch LobbyMatch => match ?? throw Missing(nameof(WithLobbyFakes));
 
     public FakeFriends Friends => friends ?? throw Missing(nameof(WithLobbyFakes));
 
