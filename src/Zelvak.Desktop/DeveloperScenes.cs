@@ -20,6 +20,8 @@ public static class DeveloperScenes
         DialogDemoScene.RegisterScenes,
         LobbyDialogsDemo.RegisterScenes,
         MatchDemoScene.RegisterScenes,
+        DiceGallery.RegisterScenes,
+        AvatarGallery.RegisterScenes,
     ];
 
     public static void Register()
