@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Zelvak.LocalServer.Store;
 
 namespace Zelvak.LocalServer;
 
@@ -52,6 +53,7 @@ public sealed class LocalGameServer : IDisposable
     readonly HashSet<ServerConnection> connections = [];
     readonly object gate = new();
     readonly SessionService session;
+    readonly IServerModule[] modules;
     CancellationTokenSource? stop;
     Task? heartbeat;
     Task? sweep;
@@ -72,12 +74,27 @@ public sealed class LocalGameServer : IDisposable
     {
         this.options = options ?? new LocalServerOptions();
         log = this.options.Log ?? (line => Console.Error.WriteLine(line));
-        Accounts = new AccountStore(this.options.DataDirectory, log);
         SandboxKey = string.IsNullOrEmpty(this.options.SocialSandboxKey)
             ? SocialSandbox.LoadOrCreateKey(this.options.DataDirectory, log)
             : this.options.SocialSandboxKey;
-        session = new SessionService(Accounts, log, SandboxKey);
+        var dispatch = new FrameDispatch(log);
+        var database = new SqliteServerStore(this.options.DataDirectory, [AccountStore.Schema], log);
+        Store = database;
+        DatabasePath = database.FilePath;
+        Accounts = new AccountStore(Store, log);
+        Accounts.ImportJsonOnce(this.options.DataDirectory);
+        session = new SessionService(Accounts, log, SandboxKey, dispatch);
+        // The subsystems behind the frame dispatch, each with its tables.
+        modules = [session];
+        foreach (var module in modules)
+            module.Register(dispatch);
     }
+
+    /// <summary>The server's durable state.</summary>
+    public IServerStore Store { get; }
+
+    /// <summary>The database file in the data directory.</summary>
+    public string DatabasePath { get; }
 
     /// <summary>The key the social sandbox's tokens are checked with. Key material: never logged.</summary>
     internal string SandboxKey { get; }
@@ -248,7 +265,8 @@ public sealed class LocalGameServer : IDisposable
         await connection.RunAsync(session.OnFrame, log).ConfigureAwait(false);
         lock (gate)
             connections.Remove(connection);
-        session.OnClosed(connection);
+        foreach (var module in modules)
+            module.OnClosed(connection);
     }
 
     async Task HeartbeatLoop(CancellationToken token)

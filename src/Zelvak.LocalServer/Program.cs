@@ -42,7 +42,7 @@ public static class Program
             Console.Error.WriteLine("local server: cannot listen: " + e.Message);
             return 1;
         }
-        Console.Error.WriteLine("local server: accounts in " + server.Accounts.FilePath);
+        Console.Error.WriteLine("local server: state in " + server.DatabasePath);
         if (string.IsNullOrEmpty(key))
             Console.Error.WriteLine("local server: social sandbox tokens are checked with the key in " +
                                     Path.Combine(options.DataDir, SocialSandbox.KeyFileName) + " (give it to the game as social-sandbox-key)");

@@ -110,7 +110,7 @@ public class LocalGameServerTests : IDisposable
 
         var again = SignIn(Dial(), "dev-a", first.userId!);
         Assert.Equal((first.userId, first.name, first.gameCode), (again.userId, again.name, again.gameCode));
-        var reopened = new AccountStore(dir, _ => { });
+        var reopened = new AccountStore(new Zelvak.LocalServer.Store.SqliteServerStore(dir, [AccountStore.Schema], _ => { }), _ => { });
         Assert.NotNull(reopened.Find(first.userId));
     }
 
