@@ -22,6 +22,7 @@ public class UiFrameBench
     [GlobalSetup]
     public void Setup()
     {
+        Application.SetIdentity(Program.Identity);
         host = new HeadlessHost();
         var root = UiBenchScene.Build(widgets: 300, tweens: 50);
         host.RunFrames(30); // labels rendered, tweens under way

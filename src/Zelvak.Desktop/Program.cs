@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zelvak.Engine;
+using Zelvak.Platform.Desktop;
 
 namespace Zelvak.Desktop;
 
@@ -9,17 +10,23 @@ namespace Zelvak.Desktop;
 /// </summary>
 public static class Program
 {
+    /// <summary>The program's name, application id, settings prefix and data folder, given to the engine first.</summary>
+    public static readonly AppIdentity Identity = new(
+        ProductName: "Zelvak",
+        Identifier: "com.tolvane.zelvak.app",
+        SettingsPrefix: "ZELVAK_",
+        DataFolderName: "zelvak");
+
     public static int Main(string[] args)
     {
+        Application.SetIdentity(Identity);
         var host = new RaylibHost();
         Settings.Load(args, Settings.DefaultJsonPath);
-        SceneProviders.RegisterAll(typeof(Program).Assembly);
+        DesktopPlatform.Install();
+        ClientScenes.Register();
+        DeveloperScenes.Register();
         // Writers killed before their rename leave "name.tmp-PID" files behind.
         FileUtil.RemoveStaleTemporaryFiles(Device.PersistentDataPath);
-
-        // Without a configured server the game plays against a local server on loopback.
-        using var localServer = Zelvak.LocalServer.EmbeddedServer.StartIfDefault(
-            n => Settings.Get(n), Settings.Set, Path.Combine(Device.PersistentDataPath, "local-server"), Log.Info);
 
         var scene = Settings.Get("scene", "SplashScene")!;
         if (!SceneManager.IsRegistered(scene))
@@ -28,6 +35,17 @@ public static class Program
                                     string.Join(", ", SceneManager.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal)));
             return 2;
         }
+
+        // Without a display the window library would crash the process: say so and stop first.
+        if (RaylibHost.DisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return RaylibHost.NoDisplayExitCode;
+        }
+
+        // Without a configured server the game plays against a local server on loopback.
+        using var localServer = Zelvak.LocalServer.EmbeddedServer.StartIfDefault(
+            n => Settings.Get(n), Settings.Set, Path.Combine(Device.PersistentDataPath, "local-server"), Log.Info);
 
         var screenshot = Settings.Get("screenshot");
         if (!string.IsNullOrEmpty(screenshot))

@@ -1,12 +1,12 @@
 using System.Drawing;
 using System.Numerics;
 using Zelvak.Engine;
+using Zelvak.Foundation.Kit;
 using Color = Zelvak.Engine.Color;
 
 namespace Zelvak.Desktop;
 
 /// <summary>The title screen shown until the real start-up scenes exist: a board, dice and a play button, all drawn.</summary>
-[SceneProvider]
 public static class StartScene
 {
     public const string Name = "TitleScene";
@@ -16,7 +16,7 @@ public static class StartScene
     static void Build(Scene scene)
     {
         var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
-        canvas.AddComponent<TitleBackground>();
+        canvas.AddComponent<Backdrop>();
 
         var board = new Node("board", canvas) { LocalPosition = new Vector2(0, 140), Size = new Vector2(520, 520) };
         board.AddComponent<TitleBoard>();
@@ -30,25 +30,6 @@ public static class StartScene
 
         var play = new Node("play", canvas) { LocalPosition = new Vector2(0, -460), Size = new Vector2(420, 120) };
         play.AddComponent<TitlePlayButton>();
-    }
-}
-
-sealed class TitleBackground : Component
-{
-    public override void Draw(DrawContext ctx)
-    {
-        var r = Node.Rect;
-        int bands = 16;
-        var top = Color.FromBytes(28, 36, 92);
-        var bottom = Color.FromBytes(86, 24, 110);
-        for (int i = 0; i < bands; i++)
-        {
-            var band = new RectangleF(r.X, r.Y + r.Height * i / bands, r.Width, r.Height / bands + 1);
-            ctx.FillRect(band, Color.Lerp(bottom, top, i / (float)(bands - 1)));
-        }
-        // soft light spots
-        ctx.FillEllipse(new RectangleF(-520, 260, 600, 600), Color.FromBytes(255, 255, 255, 14));
-        ctx.FillEllipse(new RectangleF(60, -700, 700, 700), Color.FromBytes(255, 200, 80, 12));
     }
 }
 

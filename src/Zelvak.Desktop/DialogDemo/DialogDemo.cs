@@ -1,7 +1,7 @@
-using System.Numerics;
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation.Dialogs;
+using Zelvak.Foundation.Kit;
 using Zelvak.Foundation.Toasts;
 
 namespace Zelvak.Desktop.DialogDemo;
@@ -11,7 +11,6 @@ namespace Zelvak.Desktop.DialogDemo;
 /// to look at the dialogs in a window (<c>--scene DialogDemo</c>). Escape closes the top dialog, or
 /// asks to quit when none is open.
 /// </summary>
-[SceneProvider]
 public static class DialogDemoScene
 {
     public const string Name = "DialogDemo";
@@ -21,10 +20,11 @@ public static class DialogDemoScene
     static void Build(Scene scene)
     {
         var canvas = CanvasLayers.Create();
-        canvas.AddComponent<TitleBackground>();
+        canvas.AddComponent<Backdrop>();
         var ui = canvas.Find(CanvasLayers.UiLayer)!;
-        new Node("board", ui) { LocalPosition = new Vector2(0, 140), Size = new Vector2(520, 520) }.AddComponent<TitleBoard>();
-        var die = new Node("die", ui) { LocalPosition = new Vector2(0, -300), Size = new Vector2(130, 130), Rotation = 10 };
+        Ui.Group(ui, "board", Place.At(0, 140, 520, 520)).AddComponent<TitleBoard>();
+        var die = Ui.Group(ui, "die", Place.At(0, -300, 130, 130));
+        die.Rotation = 10;
         die.AddComponent<TitleDie>().Pips = 6;
         canvas.AddComponent<DemoDriver>();
     }

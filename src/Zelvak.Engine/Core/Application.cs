@@ -2,14 +2,44 @@ using System.Diagnostics;
 
 namespace Zelvak.Engine;
 
+/// <summary>
+/// Who the program is, given to the engine once at start (<see cref="Application.SetIdentity"/>).
+/// </summary>
+/// <param name="ProductName">Shown to people: the window title, notification titles.</param>
+/// <param name="Identifier">The application id (the store page link names it).</param>
+/// <param name="SettingsPrefix">Prefix of the environment variables that carry settings ("ACME_").</param>
+/// <param name="DataFolderName">The folder under the user's data directory that holds the program's files.</param>
+public sealed record AppIdentity(string ProductName, string Identifier, string SettingsPrefix, string DataFolderName);
+
 /// <summary>Application-wide facts and actions.</summary>
 public static class Application
 {
     static int _targetFrameRate = 30;
     static readonly List<string> Opened = new();
+    static AppIdentity? _identity;
 
-    public static string Identifier => "com.tolvane.zelvak.app";
-    public static string ProductName => "Zelvak";
+    /// <summary>The program's identity; the program sets it before anything else runs.</summary>
+    public static AppIdentity Identity =>
+        Volatile.Read(ref _identity) ?? throw new InvalidOperationException("the program has not given the engine its identity (Application.SetIdentity)");
+
+    /// <summary>
+    /// Gives the engine the program's identity. It outlives engine resets; the data folder's name
+    /// must be a plain folder name.
+    /// </summary>
+    public static void SetIdentity(AppIdentity identity)
+    {
+        ArgumentNullException.ThrowIfNull(identity);
+        if (string.IsNullOrWhiteSpace(identity.ProductName) || string.IsNullOrWhiteSpace(identity.Identifier) ||
+            string.IsNullOrWhiteSpace(identity.SettingsPrefix))
+            throw new ArgumentException("the product name, application id and settings prefix must not be empty", nameof(identity));
+        var folder = identity.DataFolderName;
+        if (string.IsNullOrWhiteSpace(folder) || folder is "." or ".." || folder.IndexOfAny(['/', '\\']) >= 0)
+            throw new ArgumentException("the data folder name must be a plain folder name: '" + folder + "'", nameof(identity));
+        Volatile.Write(ref _identity, identity);
+    }
+
+    public static string Identifier => Identity.Identifier;
+    public static string ProductName => Identity.ProductName;
 
     /// <summary>Frames per second the window aims at (a cap; 0 or less means uncapped). May change at any time.</summary>
     public static int TargetFrameRate

@@ -23,6 +23,8 @@ public abstract class Component
 
     public Node Node => _node ?? throw new InvalidOperationException("component is not attached to a node");
     public string Name => _node?.Name ?? GetType().Name;
+    /// <summary>True once the component sits on a node.</summary>
+    internal bool IsAttached => _node != null;
     public bool IsDestroyed { get; private set; }
     /// <summary>True while enabled on an active node (between OnEnable and OnDisable).</summary>
     public bool IsActiveAndEnabled => Live;

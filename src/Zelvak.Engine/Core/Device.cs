@@ -99,8 +99,9 @@ public static class Device
     public static bool InternetReachable => !Settings.GetBool("offline");
 
     /// <summary>
-    /// The folder for the client's own files: setting "data-dir", else $XDG_DATA_HOME/zelvak, else
-    /// ~/.local/share/zelvak. Created when first asked for.
+    /// The folder for the program's own files: setting "data-dir", else $XDG_DATA_HOME/NAME, else
+    /// ~/.local/share/NAME, NAME being the identity's <see cref="AppIdentity.DataFolderName"/>.
+    /// Created when first asked for.
     /// </summary>
     public static string PersistentDataPath
     {
@@ -113,7 +114,7 @@ public static class Device
                 var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
                     ? xdg
                     : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-                dir = Path.Combine(baseDir, "zelvak");
+                dir = Path.Combine(baseDir, Application.Identity.DataFolderName);
             }
             try
             {

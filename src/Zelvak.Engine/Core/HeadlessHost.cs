@@ -38,6 +38,12 @@ public sealed class HeadlessHost : IHost
         input.PointerHeld = _held;
         input.Text ??= "";
         _next = default;
+        RunFrame(input);
+    }
+
+    /// <summary>Runs one frame with input collected elsewhere (the window host's poll latch, in tests).</summary>
+    internal void RunFrame(in InputFrame input)
+    {
         Host.RunUpdate(FrameStep, input);
         Host.RunDraw(Renderer);
         Host.RunEndOfFrame();

@@ -21,12 +21,20 @@ public interface IPointerHandler
     void OnDrag(Vector2 delta) { }
 }
 
+/// <summary>A press or release of the pointer and where it happened, in design units.</summary>
+public readonly record struct PointerEdge(bool Down, Vector2 Point);
+
 /// <summary>What the host read from the devices for one frame.</summary>
 public struct InputFrame
 {
     /// <summary>Pointer position in design units.</summary>
     public Vector2 Pointer;
     public bool PointerHeld;
+    /// <summary>
+    /// Every press and release since the last frame, in order (a quick click gives both). Null:
+    /// judged from <see cref="PointerHeld"/> against the last frame's state.
+    /// </summary>
+    public PointerEdge[]? PointerEdges;
     public bool Back;
     public string Text;
     public float Wheel;
@@ -37,6 +45,7 @@ public struct InputFrame
 public static class Input
 {
     static readonly HashSet<Key> Pressed = new();
+    static readonly List<PointerEdge> Edges = new();
 
     /// <summary>The back key (Escape) was pressed this frame.</summary>
     public static bool BackPressed { get; private set; }
@@ -46,15 +55,29 @@ public static class Input
     /// <summary>Pointer position in design units.</summary>
     public static Vector2 PointerPosition { get; private set; }
     public static bool PointerHeld { get; private set; }
+    /// <summary>The pointer was pressed at least once since the last frame.</summary>
     public static bool PointerPressedThisFrame { get; private set; }
+    /// <summary>The pointer was released at least once since the last frame.</summary>
     public static bool PointerReleasedThisFrame { get; private set; }
+    /// <summary>This frame's presses and releases in the order they happened.</summary>
+    public static IReadOnlyList<PointerEdge> PointerEdges => Edges;
 
     public static bool KeyPressed(Key key) => Pressed.Contains(key);
 
     internal static void BeginFrame(in InputFrame frame)
     {
-        PointerPressedThisFrame = frame.PointerHeld && !PointerHeld;
-        PointerReleasedThisFrame = !frame.PointerHeld && PointerHeld;
+        Edges.Clear();
+        if (frame.PointerEdges != null)
+            Edges.AddRange(frame.PointerEdges);
+        else if (frame.PointerHeld != PointerHeld)
+            Edges.Add(new PointerEdge(frame.PointerHeld, frame.Pointer));
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+        foreach (var edge in Edges)
+        {
+            PointerPressedThisFrame |= edge.Down;
+            PointerReleasedThisFrame |= !edge.Down;
+        }
         PointerHeld = frame.PointerHeld;
         PointerPosition = frame.Pointer;
         BackPressed = frame.Back;
@@ -74,6 +97,7 @@ public static class Input
         PointerHeld = false;
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        Edges.Clear();
     }
 }
 
@@ -132,46 +156,70 @@ public static class PointerSystem
 
     internal static void RunFrame()
     {
-        var p = Input.PointerPosition;
-        // A press or release is judged against the scene as it is now, not as last drawn.
-        if (Input.PointerPressedThisFrame || (Input.PointerReleasedThisFrame && _pressed != null))
-            SceneDrawer.Draw(NullRenderer.Instance);
-        if (Input.PointerPressedThisFrame)
+        LastPressTarget = null;
+        var edges = Input.PointerEdges;
+        if (edges.Count == 0)
         {
-            _pressed = HitTest(p);
-            _pressPoint = p;
-            _lastPoint = p;
-            _dragging = false;
-            if (_pressed != null)
-                Send(_pressed, h => h.OnPointerDown(), "pointer down");
+            FollowHeldPointer(Input.PointerPosition);
+            return;
         }
-        else if (Input.PointerHeld && _pressed != null)
+        foreach (var edge in edges)
         {
-            if (!_dragging && Vector2.Distance(p, _pressPoint) > DragThreshold)
-                _dragging = true;
-            if (_dragging && p != _lastPoint && !_pressed.IsDestroyed)
-                SendDrag(_pressed, p - _lastPoint);
-            _lastPoint = p;
+            // A press or release is judged against the scene as it is now, not as last drawn.
+            if (edge.Down || _pressed != null)
+                SceneDrawer.Draw(NullRenderer.Instance);
+            if (edge.Down)
+                Press(edge.Point);
+            else
+                Release(edge.Point);
         }
+    }
 
-        if (Input.PointerReleasedThisFrame && _pressed != null)
-        {
-            var node = _pressed;
-            _pressed = null;
-            if (!node.IsDestroyed)
-            {
-                if (p != _lastPoint && _dragging)
-                    SendDrag(node, p - _lastPoint);
-                Send(node, h => h.OnPointerUp(), "pointer up");
-                if (!_dragging && HitTest(p) == node)
-                    Send(node, h => h.OnPointerClick(), "click");
-            }
-        }
+    /// <summary>The node that took this frame's last press, also when it was released within the frame; null without one.</summary>
+    public static Node? LastPressTarget { get; private set; }
+
+    static void Press(Vector2 p)
+    {
+        // A press while one is held (the release was never seen) ends the old one without a click.
+        if (_pressed is { IsDestroyed: false } old)
+            Send(old, h => h.OnPointerUp(), "pointer up");
+        _pressed = HitTest(p);
+        LastPressTarget = _pressed;
+        _pressPoint = p;
+        _lastPoint = p;
+        _dragging = false;
+        if (_pressed != null)
+            Send(_pressed, h => h.OnPointerDown(), "pointer down");
+    }
+
+    static void FollowHeldPointer(Vector2 p)
+    {
+        if (!Input.PointerHeld || _pressed == null)
+            return;
+        if (!_dragging && Vector2.Distance(p, _pressPoint) > DragThreshold)
+            _dragging = true;
+        if (_dragging && p != _lastPoint && !_pressed.IsDestroyed)
+            SendDrag(_pressed, p - _lastPoint);
+        _lastPoint = p;
+    }
+
+    static void Release(Vector2 p)
+    {
+        var node = _pressed;
+        _pressed = null;
+        if (node == null || node.IsDestroyed)
+            return;
+        if (p != _lastPoint && _dragging)
+            SendDrag(node, p - _lastPoint);
+        Send(node, h => h.OnPointerUp(), "pointer up");
+        if (!_dragging && HitTest(p) == node)
+            Send(node, h => h.OnPointerClick(), "click");
     }
 
     internal static void Reset()
     {
         _pressed = null;
+        LastPressTarget = null;
         _dragging = false;
     }
 }

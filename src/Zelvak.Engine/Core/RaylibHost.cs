@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Zelvak.Engine;
@@ -12,15 +12,8 @@ namespace Zelvak.Engine;
 /// </summary>
 public sealed class RaylibHost : IHost
 {
-    static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
-    [
-        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
-        (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
-    ];
-
     readonly RaylibRenderer _renderer = new();
+    readonly InputLatch _latch = new(new RaylibDevices());
     string? _screenshotPath;
     int _screenshotFrame = -1;
     bool _minimised;
@@ -43,9 +36,36 @@ public sealed class RaylibHost : IHost
         _screenshotFrame = Math.Max(1, afterFrames);
     }
 
+    /// <summary>The exit code when there is no display to open the window on.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    /// <summary>
+    /// Why no window can be opened here, in one line that says how to get a display, or null when
+    /// one is available. Checked before the window library starts: without a display it crashes.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        const string howTo = "run the game on a desktop, or on a virtual display: Xvfb :1 & then DISPLAY=:1 in its environment";
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 }
+                ? "No X display available: the window is drawn through X11 and DISPLAY is not set; run the game under XWayland (set DISPLAY) or on a virtual display: Xvfb :1 & then DISPLAY=:1 in its environment."
+                : "No display available: DISPLAY is not set; " + howTo + ".";
+        }
+        return XDisplay.CanOpen(out var why) ? null : "No display available: " + why + "; " + howTo + ".";
+    }
+
     /// <summary>Opens the window, loads the start scene and runs frames until quit. Returns the exit code.</summary>
     public int Run(string startScene)
     {
+        if (DisplayProblem() is { } problem)
+        {
+            Log.Error(problem);
+            return NoDisplayExitCode;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Screen.DefaultWindowWidth, Screen.DefaultWindowHeight, Application.ProductName);
@@ -55,6 +75,7 @@ public sealed class RaylibHost : IHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        GlfwButtonEvents.Install();
         Raylib.SetWindowMinSize(200, 320);
         Raylib.InitAudioDevice();
         Audio.DeviceReady = Raylib.IsAudioDeviceReady();
@@ -84,6 +105,7 @@ public sealed class RaylibHost : IHost
 
     void Loop()
     {
+        _latch.AfterPoll();
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         bool first = true;
@@ -114,20 +136,37 @@ public sealed class RaylibHost : IHost
                 _screenshotPath = null;
                 Application.Quit();
             }
-            Raylib.EndDrawing();
+            Raylib.EndDrawing(); // also polls the window's events
+            _latch.AfterPoll();
 
-            Sleep(clock, frameStart);
+            SleepPolling(clock, frameStart);
         }
     }
 
-    static void Sleep(Stopwatch clock, double frameStart)
+    /// <summary>Seconds between two polls of the window's events while waiting for the next frame.</summary>
+    const double PollPeriod = 0.002;
+
+    // Raylib keeps only the button state of its last poll, so a press and release that both come
+    // between two polls would be lost: while waiting for the next frame the events are polled
+    // every few milliseconds and latched, so a quick click reaches the next frame at any frame rate.
+    void SleepPolling(Stopwatch clock, double frameStart)
     {
         int fps = Application.TargetFrameRate;
         if (fps <= 0)
             return;
-        double remaining = 1.0 / fps - (clock.Elapsed.TotalSeconds - frameStart);
-        if (remaining > 0.0005)
-            Thread.Sleep(TimeSpan.FromSeconds(remaining));
+        double end = frameStart + 1.0 / fps;
+        while (true)
+        {
+            double remaining = end - clock.Elapsed.TotalSeconds;
+            if (remaining <= 0.0005)
+                return;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(remaining, PollPeriod)));
+            // A minimised window's poll waits for the next event; the frame's own poll does that.
+            if (_minimised)
+                continue;
+            Raylib.PollInputEvents();
+            _latch.AfterPoll();
+        }
     }
 
     void CheckPause()
@@ -139,33 +178,7 @@ public sealed class RaylibHost : IHost
         Host.NotifyPause(minimised);
     }
 
-    readonly StringBuilder _text = new();
-    readonly List<Key> _keys = new();
-
-    InputFrame ReadInput()
-    {
-        var text = _text;
-        text.Clear();
-        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
-        {
-            if (cp >= 32 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF))
-                text.Append(char.ConvertFromUtf32(cp));
-        }
-        var keys = _keys;
-        keys.Clear();
-        foreach (var (rk, k) in KeyMap)
-            if (Raylib.IsKeyPressed(rk) || Raylib.IsKeyPressedRepeat(rk))
-                keys.Add(k);
-        return new InputFrame
-        {
-            Pointer = Screen.WindowToDesign(Raylib.GetMousePosition()),
-            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            Back = Raylib.IsKeyPressed(KeyboardKey.Escape),
-            Text = text.ToString(),
-            Wheel = Raylib.GetMouseWheelMove(),
-            Keys = keys.Count == 0 ? null : keys.ToArray(),
-        };
-    }
+    InputFrame ReadInput() => _latch.TakeFrame();
 
     static void WriteScreenshot(string path)
     {
@@ -190,4 +203,73 @@ public sealed class RaylibHost : IHost
 
     /// <summary>Design point under the mouse (for diagnostics).</summary>
     public static Vector2 MouseDesignPoint => Screen.WindowToDesign(Raylib.GetMousePosition());
+}
+
+/// <summary>The devices as Raylib reports them after its last event poll.</summary>
+sealed class RaylibDevices : IPolledDevices
+{
+    static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
+    [
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Escape, Key.Escape),
+    ];
+
+    public bool PointerDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+    public Vector2 PointerWindowPosition => Raylib.GetMousePosition();
+    public float Wheel => Raylib.GetMouseWheelMove();
+    public int NextChar() => Raylib.GetCharPressed();
+
+    public void TakePointerEvents(List<(bool Down, Vector2 WindowPosition)> into)
+    {
+        if (GlfwButtonEvents.Installed)
+            GlfwButtonEvents.Take(into);
+    }
+
+    // Raylib queues every key press of a poll, so a key tapped within one poll is not lost.
+    public Key? NextKey()
+    {
+        for (var rk = (KeyboardKey)Raylib.GetKeyPressed(); rk != KeyboardKey.Null; rk = (KeyboardKey)Raylib.GetKeyPressed())
+            foreach (var (r, k) in KeyMap)
+                if (r == rk)
+                    return k;
+        return null;
+    }
+
+    public bool KeyRepeated(Key key)
+    {
+        foreach (var (rk, k) in KeyMap)
+            if (k == key && Raylib.IsKeyPressedRepeat(rk))
+                return true;
+        return false;
+    }
+}
+
+/// <summary>Whether the X display named by DISPLAY can be opened, asked of the X library itself.</summary>
+static unsafe class XDisplay
+{
+    public static bool CanOpen(out string why)
+    {
+        why = "";
+        var display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            why = "the X11 library (libX11.so.6) is not installed";
+            return false;
+        }
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+        {
+            why = "the X11 library cannot open displays";
+            return false;
+        }
+        nint connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(0);
+        if (connection == 0)
+        {
+            why = "the X display \"" + display + "\" (DISPLAY) cannot be opened";
+            return false;
+        }
+        ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+        return true;
+    }
 }

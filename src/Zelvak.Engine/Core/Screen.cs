@@ -23,6 +23,13 @@ public static class Screen
     /// <summary>Window pixels per design unit.</summary>
     public static float Scale => MathF.Min(WindowWidth / DesignWidth, WindowHeight / DesignHeight);
 
+    /// <summary>
+    /// Pixels per design unit for pictures made at run time (text, painted art): one, or more in a
+    /// window that shows the canvas enlarged, in quarter steps (so resizing a window does not make
+    /// them again on every frame), at most three.
+    /// </summary>
+    public static float ArtScale => Math.Clamp(MathF.Ceiling(Scale * 4) / 4, 1, 3);
+
     /// <summary>Top-left of the canvas inside the window, in window pixels (the letter-box margin).</summary>
     public static Vector2 CanvasOffset =>
         new((WindowWidth - DesignWidth * Scale) / 2f, (WindowHeight - DesignHeight * Scale) / 2f);

@@ -6,7 +6,8 @@ namespace Zelvak.Engine;
 /// <summary>
 /// Named settings ("server-host", "data-dir", "offline", ...). Looked up in this order: values set
 /// by <see cref="Set"/>, the command line (<c>--name value</c> or <c>--name=value</c>), the
-/// environment (<c>ZELVAK_</c> + name upper-cased, '-' as '_'), then a flat settings.json object.
+/// environment (the program's <see cref="AppIdentity.SettingsPrefix"/> + name upper-cased, '-' as
+/// '_'), then a flat settings.json object.
 /// </summary>
 public static class Settings
 {
@@ -144,7 +145,7 @@ public static class Settings
 
     /// <summary>The environment variable that carries a setting.</summary>
     public static string EnvironmentName(string name) =>
-        "ZELVAK_" + name.ToUpperInvariant().Replace('-', '_');
+        Application.Identity.SettingsPrefix + name.ToUpperInvariant().Replace('-', '_');
 
     internal static void Reset()
     {

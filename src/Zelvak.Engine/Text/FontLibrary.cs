@@ -21,7 +21,38 @@ public static class FontLibrary
     static readonly object FallbackLock = new();
     static (string Root, SKTypeface[] Faces)? fallbackFaces;
 
+    static readonly ConcurrentDictionary<string, bool> UpperCaseOnly = new(StringComparer.OrdinalIgnoreCase);
+
     static string Root => Resources.Root;
+
+    /// <summary>Bumped whenever <see cref="SetUpperCaseOnly"/> changes something, so labels know to look again.</summary>
+    public static int UpperCaseVersion { get; private set; }
+
+    /// <summary>
+    /// Marks a font whose lower-case letters are not a full set (a display face drawn in capitals):
+    /// labels in it show their text in upper case. Kept across engine resets (it is a trait of the file).
+    /// </summary>
+    public static void SetUpperCaseOnly(string resourcePath, bool upperCaseOnly = true)
+    {
+        var key = FontKey(resourcePath);
+        if (UpperCaseOnly.TryGetValue(key, out var known) && known == upperCaseOnly) return;
+        UpperCaseOnly[key] = upperCaseOnly;
+        UpperCaseVersion++;
+    }
+
+    /// <summary>True when text in this font is to be shown in upper case.</summary>
+    public static bool IsUpperCaseOnly(string? resourcePath) =>
+        !string.IsNullOrEmpty(resourcePath) && UpperCaseOnly.TryGetValue(FontKey(resourcePath), out var on) && on;
+
+    // "Font/luckiest", "luckiest" and "luckiest.ttf" name the same font.
+    static string FontKey(string resourcePath)
+    {
+        var path = resourcePath.Replace('\\', '/').TrimStart('/');
+        if (path.StartsWith(FontFolder + "/", StringComparison.OrdinalIgnoreCase)) path = path[(FontFolder.Length + 1)..];
+        foreach (var ext in Extensions)
+            if (path.EndsWith(ext, StringComparison.OrdinalIgnoreCase)) return path[..^ext.Length];
+        return path;
+    }
 
     /// <summary>
     /// The typeface of a font resource, or null when there is no such font (logged once per path).

@@ -28,6 +28,9 @@ public sealed class TextLayout
     float wrapWidth;
     bool rightToLeft;
     float lineSpacing = 1f;
+    SKColor textColor = SKColors.White;
+    SKColor outlineColor = SKColors.Black;
+    float outlineWidth;
 
     public TextLayout()
     {
@@ -46,6 +49,13 @@ public sealed class TextLayout
     public bool RightToLeft { get => rightToLeft; set => Change(ref rightToLeft, value); }
     /// <summary>Line height as a multiple of the font's own line height.</summary>
     public float LineSpacing { get => lineSpacing; set => Change(ref lineSpacing, value > 0 ? value : 1f); }
+
+    /// <summary>Colour the glyphs are painted in (white, to be tinted when drawn, unless outlined).</summary>
+    public SKColor TextColor { get => textColor; set => Change(ref textColor, value); }
+    /// <summary>Colour of the outline around the glyphs.</summary>
+    public SKColor OutlineColor { get => outlineColor; set => Change(ref outlineColor, value); }
+    /// <summary>Width of the outline stroke around the glyphs in text pixels (half of it lies outside); 0 for none.</summary>
+    public float OutlineWidth { get => outlineWidth; set => Change(ref outlineWidth, Math.Max(0, value)); }
 
     /// <summary>True when something changed since the last layout.</summary>
     public bool IsDirty => dirty;
@@ -78,8 +88,13 @@ public sealed class TextLayout
                 FontFamily = font,
                 FontSize = fontSize,
                 LineHeight = lineSpacing,
-                TextColor = SKColors.White,
+                TextColor = textColor,
             };
+            if (outlineWidth > 0)
+            {
+                style.HaloColor = outlineColor;
+                style.HaloWidth = outlineWidth;
+            }
             block.AddText(text, style);
         }
         lineStarts.Clear();
@@ -118,14 +133,15 @@ public sealed class TextLayout
     public float BoxWidth => wrapWidth > 0 ? wrapWidth : MeasuredWidth;
 
     /// <summary>
-    /// Draws the text in white into a straight-alpha RGBA bitmap (tint it when drawing).
-    /// The bitmap covers the box (<see cref="BoxWidth"/> x <see cref="MeasuredHeight"/>) plus
-    /// <paramref name="margin"/> pixels on every side, so glyph overhang is not cut off.
-    /// Null for empty text.
+    /// Draws the text in <see cref="TextColor"/> (white unless set: tint it when drawing) into a
+    /// straight-alpha RGBA bitmap. The bitmap covers the box (<see cref="BoxWidth"/> x
+    /// <see cref="MeasuredHeight"/>) plus <paramref name="margin"/> pixels on every side (more with
+    /// an outline), so glyph overhang is not cut off. Null for empty text.
     /// </summary>
     public TextBitmap? Rasterize(int margin = 4, float scale = 1f)
     {
         Layout();
+        margin += (int)MathF.Ceiling(outlineWidth / 2);
         if (text.Length == 0) return null;
         int w = (int)MathF.Ceiling((BoxWidth + margin * 2) * scale);
         int h = (int)MathF.Ceiling((MeasuredHeight + margin * 2) * scale);

@@ -34,7 +34,7 @@ public class ParticleBurst : Component
         wasRunning = true;
     }
 
-    /// <summary>Starts a preset by name ("sparkle", "coins", "gems", "stars", "snow", "puff"); unknown names are logged.</summary>
+    /// <summary>Starts a preset by name ("sparkle", "stars", "snow", "puff"; a game adds its own as objects); unknown names are logged.</summary>
     public void Play(string presetName)
     {
         var preset = ParticlePreset.Find(presetName);
@@ -69,8 +69,9 @@ public class ParticleBurst : Component
     public override void Draw(DrawContext ctx)
     {
         if (simulation.AliveCount == 0) return;
-        var texture = TextureFor(simulation.Preset.Shape);
-        var source = new RectangleF(0, 0, texture.Width, texture.Height);
+        var picture = simulation.Preset.Picture?.Invoke();
+        var texture = picture?.Texture ?? TextureFor(simulation.Preset.Shape);
+        var source = picture?.Rect ?? new RectangleF(0, 0, texture.Width, texture.Height);
         foreach (ref readonly var p in simulation.Particles)
         {
             if (!p.Alive) continue;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zelvak.Engine.UI;
 
 /// <summary>The look of one particle.</summary>
-public enum ParticleShape { Dot, Star, Diamond, Coin, Flake, Cloud }
+public enum ParticleShape { Dot, Star, Flake, Cloud }
 
 /// <summary>
 /// Settings of one burst. Angles in degrees, 0 = up, measured clockwise; speeds in design
@@ -13,6 +13,8 @@ public sealed record ParticlePreset
 {
     public required string Name { get; init; }
     public required ParticleShape Shape { get; init; }
+    /// <summary>A picture drawn in place of the shape (a game's coin or gem), fetched once per burst drawn; null uses the shape.</summary>
+    public Func<Sprite>? Picture { get; init; }
     public int Count { get; init; } = 20;
     /// <summary>Particles are emitted evenly over this many seconds (0: all at once).</summary>
     public float EmitDuration { get; init; }
@@ -46,22 +48,6 @@ public sealed record ParticlePreset
         StartColor = new(1, 1, 1, 1), StartColor2 = new(1, 0.95f, 0.6f, 1), EndColor = new(1, 0.85f, 0.3f, 0),
     };
 
-    public static readonly ParticlePreset Coins = new()
-    {
-        Name = "coins", Shape = ParticleShape.Coin, Count = 14,
-        LifeMin = 0.9f, LifeMax = 1.3f, SpeedMin = 300, SpeedMax = 520, Spread = 70,
-        Gravity = new(0, -1100), SizeMin = 28, SizeMax = 36, EndSize = 0.8f, Spin = 120,
-        StartColor = new(1, 0.85f, 0.25f, 1), EndColor = new(1, 0.8f, 0.2f, 0),
-    };
-
-    public static readonly ParticlePreset Gems = new()
-    {
-        Name = "gems", Shape = ParticleShape.Diamond, Count = 12,
-        LifeMin = 0.9f, LifeMax = 1.3f, SpeedMin = 280, SpeedMax = 480, Spread = 70,
-        Gravity = new(0, -1000), SizeMin = 26, SizeMax = 34, EndSize = 0.8f, Spin = 90,
-        StartColor = new(0.35f, 0.95f, 1, 1), StartColor2 = new(0.95f, 0.4f, 1, 1), EndColor = new(0.7f, 0.7f, 1, 0),
-    };
-
     public static readonly ParticlePreset Stars = new()
     {
         Name = "stars", Shape = ParticleShape.Star, Count = 16,
@@ -86,9 +72,9 @@ public sealed record ParticlePreset
         StartColor = new(1, 1, 1, 0.7f), EndColor = new(0.8f, 0.8f, 0.8f, 0),
     };
 
-    public static IReadOnlyList<ParticlePreset> All { get; } = [Sparkle, Coins, Gems, Stars, Snow, Puff];
+    public static IReadOnlyList<ParticlePreset> All { get; } = [Sparkle, Stars, Snow, Puff];
 
-    /// <summary>A preset by its name ("sparkle", "coins", "gems", "stars", "snow", "puff"), or null.</summary>
+    /// <summary>A preset by its name ("sparkle", "stars", "snow", "puff"), or null.</summary>
     public static ParticlePreset? Find(string name) =>
         All.FirstOrDefault(p => string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase));
 }

@@ -31,12 +31,6 @@ public static class ShapeArt
                 paint.Shader = Radial(c, c, c, SKColors.White, new SKColor(215, 215, 215));
                 canvas.DrawPath(StarPath(c, c, c * 0.96f, c * 0.42f, 5), paint);
                 break;
-            case ParticleShape.Diamond:
-                DrawGem(canvas, paint, s);
-                break;
-            case ParticleShape.Coin:
-                DrawCoin(canvas, paint, s);
-                break;
         }
     });
 
@@ -48,49 +42,6 @@ public static class ShapeArt
         paint.StrokeWidth = width;
         canvas.DrawCircle(size / 2f, size / 2f, size / 2f - width / 2 - 1, paint);
     });
-
-    /// <summary>RGBA pixels of a white rounded rectangle with a soft top highlight (button faces).</summary>
-    public static byte[] RoundedPanel(int width, int height, float radius) => Draw(width, height, (canvas, paint) =>
-    {
-        var rect = new SKRect(1, 1, width - 1, height - 1);
-        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, height),
-            [SKColors.White, new SKColor(220, 220, 220)], null, SKShaderTileMode.Clamp);
-        canvas.DrawRoundRect(rect, radius, radius, paint);
-        paint.Shader = null;
-        paint.Color = new SKColor(255, 255, 255, 90);
-        canvas.DrawRoundRect(new SKRect(radius * 0.5f, 3, width - radius * 0.5f, height * 0.45f), radius * 0.7f, radius * 0.7f, paint);
-    });
-
-    static void DrawCoin(SKCanvas canvas, SKPaint paint, float s)
-    {
-        float c = s / 2;
-        paint.Color = new SKColor(170, 170, 170);
-        canvas.DrawCircle(c, c, c - 1, paint);
-        paint.Shader = Radial(c * 0.8f, c * 0.7f, c, SKColors.White, new SKColor(200, 200, 200));
-        canvas.DrawCircle(c, c, c * 0.8f, paint);
-        paint.Shader = null;
-        paint.Color = new SKColor(160, 160, 160);
-        canvas.DrawPath(StarPath(c, c, c * 0.45f, c * 0.2f, 5), paint);
-    }
-
-    static void DrawGem(SKCanvas canvas, SKPaint paint, float s)
-    {
-        var top = new SKPoint(s / 2, s * 0.05f);
-        var left = new SKPoint(s * 0.1f, s * 0.4f);
-        var right = new SKPoint(s * 0.9f, s * 0.4f);
-        var bottom = new SKPoint(s / 2, s * 0.95f);
-        Polygon(canvas, paint, new SKColor(235, 235, 235), top, right, bottom, left);
-        Polygon(canvas, paint, SKColors.White, top, new SKPoint(s / 2, s * 0.4f), left);
-        Polygon(canvas, paint, new SKColor(190, 190, 190), new SKPoint(s / 2, s * 0.4f), right, bottom);
-    }
-
-    static void Polygon(SKCanvas canvas, SKPaint paint, SKColor color, params SKPoint[] points)
-    {
-        using var path = new SKPath();
-        path.AddPoly(points, close: true);
-        paint.Color = color;
-        canvas.DrawPath(path, paint);
-    }
 
     static SKShader Radial(float x, float y, float r, SKColor inner, SKColor outer, float innerStop = 0) =>
         SKShader.CreateRadialGradient(new SKPoint(x, y), r, [inner, inner, outer], [0, innerStop, 1], SKShaderTileMode.Clamp);

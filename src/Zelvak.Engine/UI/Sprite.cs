@@ -5,15 +5,20 @@ namespace Zelvak.Engine.UI;
 /// <summary>A picture to draw: a texture and the pixel rectangle of it that the picture uses.</summary>
 public sealed class Sprite
 {
+    readonly RectangleF? part;
+
     public Texture Texture { get; }
-    /// <summary>Source rectangle in texture pixels, rows from the top.</summary>
-    public RectangleF Rect { get; }
+    /// <summary>
+    /// Source rectangle in texture pixels, rows from the top. A sprite over a whole texture follows
+    /// the texture when its pixels are made again at another size (painted art made sharper).
+    /// </summary>
+    public RectangleF Rect => part ?? new RectangleF(0, 0, Texture.Width, Texture.Height);
     public string Name { get; set; }
 
-    Sprite(Texture texture, RectangleF rect, string name)
+    Sprite(Texture texture, RectangleF? rect, string name)
     {
         Texture = texture;
-        Rect = rect;
+        part = rect;
         Name = name;
     }
 
@@ -25,7 +30,7 @@ public sealed class Sprite
     {
         ArgumentNullException.ThrowIfNull(texture);
         var full = new RectangleF(0, 0, texture.Width, texture.Height);
-        var r = rect is { } given ? RectangleF.Intersect(full, given) : full;
+        RectangleF? r = rect is { } given && given != full ? RectangleF.Intersect(full, given) : null;
         return new Sprite(texture, r, name ?? texture.Name ?? "sprite");
     }
 

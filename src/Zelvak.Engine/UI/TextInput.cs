@@ -119,7 +119,7 @@ public class TextInput : Component, IPointerHandler
     public override void Update()
     {
         if (!IsFocused) return;
-        if (Input.PointerPressedThisFrame && PointerSystem.PressedNode != Node)
+        if (Input.PointerPressedThisFrame && PointerSystem.LastPressTarget != Node)
         {
             EndEditing();
             return;

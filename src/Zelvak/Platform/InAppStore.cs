@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Zelvak.Platform;
 
 /// <summary>One consumable product of the store. Receipt and transaction id are secrets: never log them.</summary>
@@ -9,6 +11,17 @@ public sealed class StoreProduct
     public bool HasReceipt;
     public string? Receipt;
     public string? TransactionId;
+
+    /// <summary>A display price such as "$0.99" from a catalogue's currency code and cost text.</summary>
+    public static string FormatPrice(string? currency, string? cost)
+    {
+        if (string.IsNullOrEmpty(cost))
+            return "";
+        var symbol = currency switch { "USD" => "$", "EUR" => "€", "GBP" => "£", _ => null };
+        if (symbol != null && decimal.TryParse(cost, NumberStyles.Number, CultureInfo.InvariantCulture, out var value))
+            return symbol + value.ToString("0.00", CultureInfo.InvariantCulture);
+        return (currency + " " + cost).Trim();
+    }
 }
 
 /// <summary>What the store tells the purchase code.</summary>

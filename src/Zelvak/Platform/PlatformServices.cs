@@ -1,12 +1,11 @@
 using Zelvak.Engine;
-using Zelvak.Platform.Desktop;
 
 namespace Zelvak.Platform;
 
 /// <summary>
-/// The outside services of this process. Each defaults to its desktop stand-in, made when first
-/// asked for; tests put fakes in their place. An engine reset (a new test host) returns every
-/// service to its default.
+/// The outside services of this process. The program installs them at start (the desktop program
+/// its stand-ins, a test its fakes); asking for one that was never installed is a fault of the
+/// program and fails with a message that says so. An engine reset (a new test host) forgets them.
 /// </summary>
 public static class PlatformServices
 {
@@ -23,15 +22,18 @@ public static class PlatformServices
     /// <summary>Prices of the sandbox store by product id; set by whoever knows the catalogue.</summary>
     public static Func<string, (string Price, string Currency)> StorePrices { get; set; } = _ => ("", "");
 
-    public static ISocialNetwork Social { get => social ??= new SandboxSocialNetwork(); set => social = value; }
-    public static IDeepLinks DeepLinks { get => deepLinks ??= new CommandLineDeepLinks(); set => deepLinks = value; }
-    public static IPushMessaging Push { get => push ??= new DesktopPush(); set => push = value; }
-    public static IInAppStore Store { get => store ??= new SandboxStore(id => StorePrices(id)); set => store = value; }
-    public static IRewardedAds Ads { get => ads ??= new StandInVideoAds(); set => ads = value; }
-    public static IAnalytics Analytics { get => analytics ??= new JsonLinesAnalytics(); set => analytics = value; }
-    public static ILocalNotifications Notifications { get => notifications ??= new RecordedNotifications(); set => notifications = value; }
+    public static ISocialNetwork Social { get => social ?? throw NotInstalled("social network"); set => social = value; }
+    public static IDeepLinks DeepLinks { get => deepLinks ?? throw NotInstalled("deep-link service"); set => deepLinks = value; }
+    public static IPushMessaging Push { get => push ?? throw NotInstalled("push-messaging service"); set => push = value; }
+    public static IInAppStore Store { get => store ?? throw NotInstalled("in-app store"); set => store = value; }
+    public static IRewardedAds Ads { get => ads ?? throw NotInstalled("rewarded-video service"); set => ads = value; }
+    public static IAnalytics Analytics { get => analytics ?? throw NotInstalled("analytics service"); set => analytics = value; }
+    public static ILocalNotifications Notifications { get => notifications ?? throw NotInstalled("local-notification service"); set => notifications = value; }
 
-    /// <summary>Back to the desktop stand-ins (made anew when next asked for).</summary>
+    static InvalidOperationException NotInstalled(string what) =>
+        new("no " + what + " is installed: the program installs the platform services at start");
+
+    /// <summary>Forgets every installed service (and the store's prices).</summary>
     public static void Reset()
     {
         social = null;
@@ -41,5 +43,6 @@ public static class PlatformServices
         ads = null;
         analytics = null;
         notifications = null;
+        StorePrices = _ => ("", "");
     }
 }

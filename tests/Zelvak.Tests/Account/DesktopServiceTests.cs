@@ -3,6 +3,7 @@ using Zelvak.Engine;
 using Zelvak.Platform;
 using Zelvak.Platform.Desktop;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Account;
 
@@ -10,7 +11,7 @@ namespace Zelvak.Tests.Account;
 [Collection(EngineCollection.Name)]
 public class DesktopServiceTests
 {
-    static string WriteAccount(AccountEnv env, string json)
+    static string WriteAccount(TestWorld env, string json)
     {
         var path = Path.Combine(env.DataDir, "sandbox.json");
         File.WriteAllText(path, json);
@@ -27,7 +28,7 @@ public class DesktopServiceTests
     [InlineData("{\"first_name\":\"X\"}")]
     public void WithoutAUsableSandboxAccountTheSocialNetworkIsNotInitialised(string? json)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         if (json != null)
             WriteAccount(env, json);
         var social = new SandboxSocialNetwork();
@@ -41,10 +42,30 @@ public class DesktopServiceTests
         Settings.Set(SandboxSocialNetwork.AccountFileSetting, null);
     }
 
+    [Theory]
+    [InlineData("", null)]
+    [InlineData(",\"email\":null", null)]
+    [InlineData(",\"email\":7", null)]
+    [InlineData(",\"email\":\"ada@example.org\"", "ada@example.org")]
+    public void ASandboxAccountWithoutATextEmailIsUsableAndAnswersWithoutOne(string email, string? expected)
+    {
+        using var env = TestWorld.Account();
+        WriteAccount(env, "{\"id\":\"1234567\",\"first_name\":\"Ada\"" + email + "}");
+        var social = new SandboxSocialNetwork();
+        social.Init(() => { }, null);
+        Assert.True(social.IsInitialized);
+        social.LogInWithReadPermissions(["email"], _ => { });
+        SocialResult? me = null;
+        social.Graph("/me?fields=first_name,email", "GET", r => me = r);
+        var root = JsonDocument.Parse(me!.RawResult!).RootElement;
+        Assert.Equal(expected, root.TryGetProperty("email", out var mail) ? mail.GetString() : null);
+        Settings.Set(SandboxSocialNetwork.AccountFileSetting, null);
+    }
+
     [Fact]
     public void TheSandboxLogsInAnswersTheProfileAndRemembersTheLoginAcrossRuns()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         WriteAccount(env, Account);
         var social = new SandboxSocialNetwork();
         social.Init(() => { }, null);
@@ -90,7 +111,7 @@ public class DesktopServiceTests
     [InlineData("zelvak://link?PY={\"UI\":\"u-2\"}", "{\"UI\":\"u-2\"}", null)]
     public void TheCommandLineLinkBecomesTheReferringLink(string link, string payload, string? channel)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         Settings.Set(CommandLineDeepLinks.LinkSetting, link);
         var links = new CommandLineDeepLinks();
         LinkContent? content = null;
@@ -106,7 +127,7 @@ public class DesktopServiceTests
     [Fact]
     public void ShortLinksAreBuiltLocallyAndReadBack()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var content = new LinkContent { CustomMetadata = { ["PY"] = "{\"UI\":\"u 1&2\"}" } };
         string? url = null;
         new CommandLineDeepLinks().GetShortUrl(content, new LinkProperties { Channel = "mail" }, (u, e) => url = u);
@@ -119,7 +140,7 @@ public class DesktopServiceTests
     [Fact]
     public void TheSandboxStoreKeepsUnconfirmedPurchasesAcrossRuns()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var listener = new Listener { Complete = false };
         var store = new SandboxStore(id => ("$0.99", "USD"));
         store.Initialize(["gold_1", "gem_1"], listener);
@@ -147,7 +168,7 @@ public class DesktopServiceTests
     [InlineData("PKR", "250", "PKR 250")]
     [InlineData("USD", "", "")]
     public void StorePricesAreShownWithTheirCurrency(string currency, string cost, string shown) =>
-        Assert.Equal(shown, SandboxStore.FormatPrice(currency, cost));
+        Assert.Equal(shown, Zelvak.Platform.StoreProduct.FormatPrice(currency, cost));
 
     sealed class Listener : IStoreListener
     {
@@ -167,7 +188,7 @@ public class DesktopServiceTests
     [Fact]
     public void NotificationsAreRecordedByIdAndCancelled()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var notes = new RecordedNotifications();
         notes.Schedule(new LocalNotification { Id = 1, Text = "a", Delay = TimeSpan.FromHours(1) });
         notes.Schedule(new LocalNotification { Id = 1, Text = "b" });
@@ -188,7 +209,7 @@ public class DesktopServiceTests
     [Fact]
     public void AnalyticsAppendsOneJsonLinePerEvent()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var analytics = new JsonLinesAnalytics();
         analytics.LogEvent("spin_result", new Dictionary<string, object?> { ["gold"] = 500L, ["won"] = true, ["mode"] = "x" });
         analytics.LogEvent("private_start");
@@ -201,7 +222,7 @@ public class DesktopServiceTests
     [Fact]
     public void TheStandInVideoRewardsAfterItsSecondsAndCatchesTouches()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         Settings.Set(StandInVideoAds.DurationSetting, "2");
         var ads = new StandInVideoAds();
         var rewards = new List<string>();

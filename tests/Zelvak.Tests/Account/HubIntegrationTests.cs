@@ -6,6 +6,7 @@ using Zelvak.Foundation.Toasts;
 using Zelvak.Foundation.User;
 using Zelvak.Net.Records;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Account;
 
@@ -13,9 +14,9 @@ namespace Zelvak.Tests.Account;
 [Collection(EngineCollection.Name)]
 public class HubIntegrationTests
 {
-    static AccountEnv WithHub(bool socialStarts = true)
+    static TestWorld WithHub(bool socialStarts = true)
     {
-        var env = new AccountEnv();
+        var env = TestWorld.Account();
         env.Social.InitSucceeds = socialStarts;
         DialogTemplates.RegisterScenes();
         AccountServices.Dialogs = new HubAccountDialogs();

@@ -2,6 +2,7 @@ using Zelvak.Foundation;
 using Zelvak.Foundation.Config;
 using Zelvak.Foundation.User;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Account;
 
@@ -12,7 +13,7 @@ public class ServiceStartupTests
     [Fact]
     public void PushStartsOncePerProcessAndKeepsNewTokensOnTheMainThread()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Push.Available = true;
         var received = new List<string>();
         PlatformPushStartup.MessageReceived = data => received.Add(data["ID"]);
@@ -38,7 +39,7 @@ public class ServiceStartupTests
     [Fact]
     public void UnavailablePushSubscribesToNothing()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         new PlatformPushStartup().Initialize();
         env.Push.RaiseToken("t");
         env.Host.RunFrame();
@@ -48,7 +49,7 @@ public class ServiceStartupTests
     [Fact]
     public void TheStoreStartsOnceWithEveryProductOfTheFourCataloguesInOrder()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         StoreStartup.Initialize();
         StoreStartup.Initialize();
         var config = ConfigManager.Instance!;

@@ -6,6 +6,7 @@ using Zelvak.Foundation.Startup;
 using Zelvak.LocalServer;
 using Zelvak.Net;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Account;
 
@@ -13,44 +14,16 @@ namespace Zelvak.Tests.Account;
 [Collection(EngineCollection.Name)]
 public class SignInLoopbackTests : IDisposable
 {
-    readonly string serverDir = Directory.CreateTempSubdirectory("zelvak-account-server-").FullName;
-    readonly LocalGameServer server;
-    readonly AccountEnv env;
-    readonly List<string> serverLog = [];
+    readonly TestWorld env = TestWorld.Account(captureRequests: false)
+        .WithLocalServer(o => o.SocialSandboxKey = Zelvak.Platform.Desktop.SandboxAccount.DefaultTokenKey);
 
-    public SignInLoopbackTests()
-    {
-        server = new LocalGameServer(new LocalServerOptions
-        {
-            DataDirectory = serverDir,
-            SocialSandboxKey = Zelvak.Platform.Desktop.SandboxAccount.DefaultTokenKey,
-            Log = line => { lock (serverLog) serverLog.Add(line); },
-        });
-        server.Start(IPAddress.Loopback, 0, 0);
-        env = new AccountEnv(captureSends: false);
-        Settings.Set(NetworkSettings.HostSetting, "127.0.0.1");
-        Settings.Set(NetworkSettings.PortSetting, server.BoundPorts[0].ToString(CultureInfo.InvariantCulture));
-        Settings.Set(NetworkSettings.AltPortSetting, server.BoundPorts[1].ToString(CultureInfo.InvariantCulture));
-    }
+    LocalGameServer server => env.Server;
 
-    public void Dispose()
-    {
-        env.Dispose();
-        Settings.Set(NetworkSettings.HostSetting, null);
-        server.Dispose();
-        Directory.Delete(serverDir, recursive: true);
-    }
+    List<string> serverLog => env.ServerLog;
 
-    /// <summary>Runs frames, waiting briefly for socket events between them, until the condition holds.</summary>
-    bool Pump(Func<bool> condition, int maxFrames = 300)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            NetworkManager.Instance?.WaitForEvent(TimeSpan.FromMilliseconds(20));
-            env.Host.RunFrame();
-        }
-        return condition();
-    }
+    public void Dispose() => env.Dispose();
+
+    bool Pump(Func<bool> condition, int maxFrames = 300) => env.Pump(condition, maxFrames);
 
     [Fact]
     public void AGuestStartsSignsInAndReachesTheLobbyWithTheAccountStoredByTheServer()
@@ -72,6 +45,26 @@ public class SignInLoopbackTests : IDisposable
         // The stand-in lobby shows the signed-in player.
         var name = Node.FindByPath("Canvas/ui_layer/header/name_text")!.GetComponent<Zelvak.Engine.UI.Label>()!;
         Assert.Equal(user.name, name.Text);
+    }
+
+    [Fact]
+    public void AServerInvitationAfterTheStartUpShowsItsToastInTheLobby()
+    {
+        Zelvak.Foundation.Dialogs.DialogTemplates.RegisterScenes();
+        env.Social.InitSucceeds = false;
+        SceneManager.LoadScene(LoadingScene.SceneName);
+        env.Host.RunFrame();
+        env.Host.Tap("Canvas/ui_layer/login_node/guest_btn");
+        Assert.True(Pump(() => SceneManager.ActiveSceneName == LoadingScene.HomeSceneName), string.Join("\n", env.Logged));
+
+        var connection = server.Connections.Single(c => c.Joined && !c.IsClosed);
+        var sent = connection.SendAsync(
+            "{\"PY\":{\"ID\":71,\"EX\":0,\"RC\":100,\"GM\":3,\"GT\":1,\"RT\":2,\"RI\":\"R9\",\"NM\":\"Ada\",\"AV\":\"\",\"UI\":\"u5\"},\"RH\":\"iv\",\"PU\":null,\"SQ\":0}");
+        Assert.True(Pump(() => sent.IsCompletedSuccessfully));
+
+        var hub = Zelvak.Foundation.Dialogs.ModalManager.Instance!;
+        Assert.True(Pump(hub.IsGameToastOpen), string.Join("\n", env.Logged));
+        Assert.False(env.WasLogged("invitation dropped"));
     }
 
     [Fact]

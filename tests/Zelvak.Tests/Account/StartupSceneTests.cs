@@ -5,6 +5,7 @@ using Zelvak.Foundation.User;
 using Zelvak.Net;
 using Zelvak.Platform;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Account;
 
@@ -15,7 +16,7 @@ public class StartupSceneTests
     const string Login = "Canvas/ui_layer/login_node";
     const string Loading = "Canvas/ui_layer/loading_node";
 
-    static LoadingScene Start(AccountEnv env)
+    static LoadingScene Start(TestWorld env)
     {
         SceneManager.LoadScene(LoadingScene.SceneName);
         env.Host.RunFrame();
@@ -33,7 +34,7 @@ public class StartupSceneTests
     [Fact]
     public void TheSplashHandsOverToTheLoadingSceneOnceTheLogoSequenceHasRun()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         SceneManager.LoadScene(SplashScene.SceneName);
         var logo = Node.FindByPath("Canvas/ui_layer/company_name")!;
         env.Host.RunSeconds(0.9f);
@@ -46,7 +47,7 @@ public class StartupSceneTests
     [Fact]
     public void StartUpStartsEveryServiceInOrder()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.InitSucceeds = false;
         PrefsStore.SetBool(Prefs.Sound, false);
         Start(env);
@@ -69,7 +70,7 @@ public class StartupSceneTests
     [Fact]
     public void AGuestLoginClearsTheSocialKeysKeepsTheUserIdAndConnects()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetString(Prefs.UserId, "u-old");
         PrefsStore.SetString(Prefs.Fbid, "555");
         PrefsStore.SetString(Prefs.Name, "Ada");
@@ -88,7 +89,7 @@ public class StartupSceneTests
     [Fact]
     public void ASocialLoginStoresTheProfileClearsTheUserIdAndConnects()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetString(Prefs.UserId, "u-guest");
         Start(env);
         env.Host.Tap(Login + "/fb_btn");
@@ -103,15 +104,21 @@ public class StartupSceneTests
         Assert.Empty(env.Fakes.Common);
     }
 
-    [Fact]
-    public void AProfileWithoutEmailKeepsTheStoredOne()
+    [Theory]
+    [InlineData("")]
+    [InlineData(",\"email\":null")]
+    [InlineData(",\"email\":42")]
+    [InlineData(",\"email\":{\"primary\":\"x@y\"}")]
+    public void AProfileWithoutATextEmailSignsInAndKeepsTheStoredOne(string email)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetString(Prefs.Email, "old@example.org");
-        env.Social.GraphResults["/me"] = SocialResult.Ok("{\"first_name\":\"Bo\"}");
+        env.Social.GraphResults["/me"] = SocialResult.Ok("{\"first_name\":\"Bo\"" + email + "}");
         Start(env);
         env.Host.Tap(Login + "/fb_btn");
         Assert.Equal(("Bo", "old@example.org"), (PrefsStore.GetString(Prefs.Name), PrefsStore.GetString(Prefs.Email)));
+        Assert.True(Connecting);
+        Assert.Empty(env.Fakes.Common);
     }
 
     public static TheoryData<string, SocialResult?, SocialResult?, string?> Failures => new()
@@ -130,7 +137,7 @@ public class StartupSceneTests
     [MemberData(nameof(Failures))]
     public void AFailedSocialLoginReturnsToTheButtonsStoresNothingAndSaysWhy(string why, SocialResult? login, SocialResult? profile, string? message)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.LoginResult = login;
         env.Social.GraphResults["/me"] = profile;
         Start(env);
@@ -155,7 +162,7 @@ public class StartupSceneTests
     [Fact]
     public void ALoginWithoutATokenAfterTheProfileSaysTheSocialNetworkCouldNotConnect()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.LoginToken = null;
         Start(env);
         env.Host.Tap(Login + "/fb_btn");
@@ -166,7 +173,7 @@ public class StartupSceneTests
     [Fact]
     public void TheSocialButtonWithTheSocialNetworkDownOpensTheLoginError()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.InitSucceeds = false;
         Start(env);
         env.Host.Tap(Login + "/fb_btn");
@@ -180,7 +187,7 @@ public class StartupSceneTests
     [InlineData("fb_btn")]
     public void WithoutNetworkALoginButtonOpensOnlyTheNoInternetDialog(string button)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Fakes.Offline = true;
         Start(env);
         env.Host.Tap(Login + "/" + button);
@@ -197,7 +204,7 @@ public class StartupSceneTests
     [InlineData(-1.0, false)]
     public void AStoredSocialLoginConnectsAtOnceUnlessItHasExpired(double daysLeft, bool connectsAtOnce)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.IsInitialized = true;
         // Counted from a moment just after start-up reads the clock, so 0 days means "expires now".
         env.Social.CurrentAccessToken = new AccessToken
@@ -216,7 +223,7 @@ public class StartupSceneTests
     [Fact]
     public void AStoredRoomConnectsAtOnceWithoutTheLoginButtons()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetString(Prefs.RoomId, "room-9");
         Start(env);
         Assert.True(Shown(Loading));
@@ -227,7 +234,7 @@ public class StartupSceneTests
     [Fact]
     public void TheAccountArrivingLoadsTheLobbyOnceAlsoAfterReEntry()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         for (int round = 0; round < 2; round++)
         {
             Start(env);
@@ -244,7 +251,7 @@ public class StartupSceneTests
     [Fact]
     public void TheDeepLinkIsOnlyAskedForAReferrerWhileNoneIsStored()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.DeepLinks.Content = new LinkContent { CustomMetadata = { ["PY"] = "{\\\"UI\\\":\\\"u-42\\\",\\\"TY\\\":2}" } };
         Start(env);
         Assert.Equal("u-42", PrefsStore.GetString(Prefs.BranchReferrer));
@@ -261,9 +268,10 @@ public class StartupSceneTests
     [InlineData("{\"UI\":5}", "", false)]
     [InlineData("{\"NM\":\"Bo\"}", "", false)]
     [InlineData("{\"UI\":\"u-1\",\"NM\":\"\\u0041\\/B\"}", "", true)]
+    [InlineData("{\\\"UI\\\":\\\"u-1\\\",\\\"NM\\\":\\\"\\q\\x41\\0\\\"}", "", true)] // an escaped letter keeps the link
     public void ABadReferrerPayloadStoresNothing(string payload, string error, bool stored)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         LoadingScene.OnReferrer(new LinkContent { CustomMetadata = { ["PY"] = payload } }, null, error);
         Assert.Equal(stored ? "u-1" : "", PrefsStore.GetString(Prefs.BranchReferrer));
     }
@@ -271,7 +279,7 @@ public class StartupSceneTests
     [Fact]
     public void ThePictureCacheIsWipedOnceAWeek()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var now = 1_700_000_000L;
         Zelvak.Foundation.Media.VXTime.ClockOverride = () => DateTimeOffset.FromUnixTimeSeconds(now);
         try
@@ -303,7 +311,7 @@ public class StartupSceneTests
     [Fact]
     public void PauseReachesTheAdNetwork()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         Start(env);
         env.Host.SetPaused(true);
         env.Host.SetPaused(false);
@@ -316,7 +324,7 @@ public class StartupSceneTests
     [InlineData(new[] { "A" }, 0, "A,A,A,A")]
     public void TipsRotateInListOrderFromTheirStart(string[] tags, int start, string expected)
     {
-        using var env = new AccountEnv(frameStep: 0.5f);
+        using var env = TestWorld.Account(frameStep: 0.5f);
         var node = new Node("tips");
         var tips = node.AddComponent<LoadingTips>();
         tips.loadingTips = [.. tags];
@@ -333,5 +341,33 @@ public class StartupSceneTests
                 shown.Add(tips.CurrentTip);
         }
         Assert.Equal(expected, string.Join(",", shown));
+    }
+
+    [Theory]
+    [InlineData("fb_btn")]
+    [InlineData("guest_btn")]
+    public void TheLoginButtonTextsReadOnTheirPaintedFaces(string button)
+    {
+        using var env = TestWorld.Account();
+        Start(env);
+        var node = Node.FindByPath(Login + "/" + button)!;
+        var label = node.Find("label")!.GetComponent<Zelvak.Engine.UI.Label>()!;
+        var face = node.GetComponent<Zelvak.Engine.UI.Image>()!.Sprite!;
+        // The colour each letter is read against: its outline, or the face under the text's box.
+        var box = label.TextBox();
+        var pixels = face.Texture.Pixels;
+        float sx = face.Texture.Width / node.Size.X, sy = face.Texture.Height / node.Size.Y;
+        double worst = double.MaxValue;
+        for (float x = box.X; x < box.X + box.Width; x += 8)
+            for (float y = box.Y; y < box.Y + box.Height; y += 8)
+            {
+                var local = label.Node.LocalToWorld(new System.Numerics.Vector2(x, y)) - node.LocalToWorld(System.Numerics.Vector2.Zero);
+                int px = (int)((local.X + node.Size.X / 2) * sx), py = (int)((node.Size.Y / 2 - local.Y) * sy);
+                int i = (py * face.Texture.Width + px) * 4;
+                var under = Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2]);
+                var behind = label.OutlineWidth > 0 ? label.OutlineColor : under;
+                worst = Math.Min(worst, Zelvak.Foundation.Kit.Theme.ContrastRatio(label.Color, behind));
+            }
+        Assert.True(worst >= 4.5, $"{button}: {worst:0.00} : 1");
     }
 }

@@ -5,6 +5,7 @@ using Zelvak.Foundation;
 using Zelvak.LocalServer;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Window;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Account;
 
@@ -12,7 +13,7 @@ namespace Zelvak.Tests.Account;
 [Collection(EngineCollection.Name)]
 public class StartupWindowTests
 {
-    static Texture Shoot(TempDir dir, string keepAs, params string[] args)
+    static Texture Shoot(TempFolder dir, string keepAs, params string[] args)
     {
         var image = WindowHarness.Screenshot(dir.Path, keepAs, args);
         Assert.True(WindowHarness.DistinctColours(image) >= 12, "the screenshot looks blank");
@@ -40,7 +41,7 @@ public class StartupWindowTests
     [WindowFact]
     public void TheSplashShowsTheMakersBadge()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var image = Shoot(dir, "window-splash.png", "--scene", "SplashScene", "--frames", "14");
         // The golden badge sits in the middle of the dark splash.
         var (r, g, b) = At(image, 40, 120);
@@ -50,7 +51,7 @@ public class StartupWindowTests
     [WindowFact]
     public void TheLoginScreenOffersTheSocialAndGuestButtons()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var image = Shoot(dir, "window-login.png", "--scene", "LoadingScene", "--frames", "10");
         // Each button's face (540 x 124 design units) is mostly its colour, with its white text on it.
         double social = ShareOfButton(image, -180, (r, g, b) => b > 150 && r < 120);
@@ -64,11 +65,11 @@ public class StartupWindowTests
     [WindowFact]
     public void AStoredRoomSignsInAtOnceAndShowsTheLobby()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         using var server = new LocalGameServer(new LocalServerOptions { DataDirectory = Path.Combine(dir.Path, "server"), Log = _ => { } });
         server.Start(IPAddress.Loopback, 0, 0);
         // The program's preferences (its data directory under the harness's XDG_DATA_HOME) hold an unfinished room.
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         Settings.Set("data-dir", Path.Combine(dir.Path, "data", "zelvak"));
         PrefsStore.Unload();
         PrefsStore.SetString(Prefs.RoomId, "room-1");

@@ -4,6 +4,7 @@ using Zelvak.Foundation.User;
 using Zelvak.Net.Records;
 using Zelvak.Platform;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Account;
 
@@ -20,7 +21,7 @@ public class UserManagerTests
     [Fact]
     public void TheUserAnswerBuildsTheAccountAndRaisesUserGetOnce()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Users.FetchUser();
         var user = env.SignIn(p => { p.league = 3; p.fbid = ""; });
 
@@ -37,10 +38,34 @@ public class UserManagerTests
         Assert.Single(env.Sent, m => m.PayloadURI == "UG");
     }
 
+    [Theory]
+    [InlineData("league.SetSelfData")]
+    [InlineData("quests.SetQuestData")]
+    [InlineData("purchases.CheckPendingPurchase")]
+    [InlineData("friends.SetGameBuddy")]
+    [InlineData("friends.LoadFriends")]
+    public void ANeighbourThatThrowsDoesNotStopTheUserAnswer(string failing)
+    {
+        using var env = TestWorld.Account();
+        env.Fakes.Failing.Add(failing);
+        var user = env.SignIn(p => { p.league = 3; p.fbid = "555"; });
+
+        Assert.Equal("u-77", user.id);
+        Assert.True(env.Users.userGetDone);
+        Assert.Equal(1, env.Count(EventNames.UserGet));
+        Assert.Equal("u-77", PrefsStore.GetString(Prefs.UserId));
+        // Every other step ran, in order, and the failure was logged with its step.
+        Assert.Equal(
+            ["league.SetSelfData 3", "quests.SetQuestData", "purchases.CheckPendingPurchase", "friends.SetGameBuddy", "friends.LoadFriends"],
+            env.Fakes.Calls);
+        Assert.Equal(8, env.Notifications.Scheduled.Count);
+        Assert.True(env.WasLogged("planted failure of " + failing), string.Join("\n", env.Logged));
+    }
+
     [Fact]
     public void EveryJoinBeforeTheAnswerAsksAgainAndAGuestSendsNoSocialLogin()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetString(Prefs.Name, "Ada");
         PrefsStore.SetString(Prefs.BranchReferrer, "u-9");
         env.Users.FetchUser();
@@ -60,7 +85,7 @@ public class UserManagerTests
     [InlineData("", "tok", false)]
     public void ASocialLoginSendsItsIdAndTokenOnlyWhenBothAreStored(string fbid, string token, bool sent)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Social.IsInitialized = true;
         env.Social.CurrentAccessToken = env.Social.LoginToken;
         PrefsStore.SetString(Prefs.Fbid, fbid);
@@ -79,7 +104,7 @@ public class UserManagerTests
     [InlineData("{\"RH\":\"us\",\"PU\":\"UG\"}", "no payload")]
     public void AUserAnswerThatDoesNotDecodeIsAskedForAgain(string json, string why)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Receive("UG", json);
 
         Assert.True(env.Users.GetUser() == null, why);
@@ -92,12 +117,20 @@ public class UserManagerTests
     [Fact]
     public void UnknownOrMissingPayloadCodesAreIgnored()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn();
         env.Users.OnMessage(null, [1, 2]);
         env.Receive("ZZ", "{}");
         Assert.Equal(1500, user.gold);
-        Assert.Equal(15, UserManager.PayloadTable.Count);
+    }
+
+    [Fact]
+    public void TheAnswerTableIsThePayloadCodeTableAndTakesEveryServiceAnswerOfTheCatalogue()
+    {
+        Assert.Equal(["UG", "DB", "PU", "SC", "LC", "AC", "SU", "USA", "LM", "GP", "GAR", "QR", "DU", "DS", "RC"],
+            UserManager.PayloadTable.OrderBy(p => p.Value).Select(p => p.Key));
+        var catalogue = new MessageHandlerTable(RouterHeaders.User, RouterHeaders.Status).CatalogueCodes;
+        Assert.True(catalogue.SetEquals(UserManager.PayloadTable.Keys), string.Join(",", catalogue));
     }
 
     /// <summary>One answer per case: what it sends, what the account holds afterwards and which events and calls it makes.</summary>
@@ -163,7 +196,7 @@ public class UserManagerTests
     [MemberData(nameof(AnswerCases))]
     public void EachAnswerChangesTheAccountAndRaisesItsEvents(string name)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn(p => p.dices = new() { ["ice"] = new DiceData { count = 9, level = 1 } });
         env.Events.Clear();
         var (build, check, events) = Answers[name];
@@ -178,7 +211,7 @@ public class UserManagerTests
     [Fact]
     public void TheDailyBonusCallbackGetsTheCoinsAndAnAnswerWithoutAccountChangesNothing()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var coins = new List<int>();
         env.Users.DailyBonus = coins.Add;
         env.Receive(Msg<DailyBonusMessage>("DB", m => m.Payload = new DailyBonus { coins = 70 }));
@@ -187,24 +220,39 @@ public class UserManagerTests
     }
 
     [Fact]
-    public void APurchaseIsCreditedAtTheButtonOnTopOfWhatArrivedMeanwhile()
+    public void APurchaseIsCreditedOnceWhenItsAnswerArrivesAndTheButtonOnlyConfirms()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn();
         env.Receive(Msg<CompletePurchaseAckMessage>("PU", m => m.Payload = new CompletePurchaseAck { success = true, pkgId = "gold_5000", coins = 5000, gems = 2 }));
 
         var (text, type, count, press) = Assert.Single(env.Fakes.Payments);
         Assert.Equal(("5K Gold", GameCurrencyType.Gold, 5000L), (text, type, count));
-        Assert.Equal(1500, user.gold);
+        Assert.Equal((6500L, 32L), (user.gold, user.gems));
         Assert.Contains("purchases.CompletePurchase gold_5000", env.Fakes.Calls);
 
-        // An ad reward sets the balances before the player confirms.
-        env.Receive(Msg<AdRewardDataMessage>("GAR", m => m.Payload = new AdRewardData { adNumber = 1, coins = 1800, gems = 31 }));
+        // An ad reward sets the balances (the server's, purchase included) before the player confirms.
+        env.Receive(Msg<AdRewardDataMessage>("GAR", m => m.Payload = new AdRewardData { adNumber = 1, coins = 6800, gems = 33 }));
         env.Events.Clear();
         press();
         press();
         Assert.Equal((6800L, 33L), (user.gold, user.gems));
         Assert.Equal([EventNames.GoldUpdate, EventNames.GemsUpdate, EventNames.ChestUpdate, EventNames.GoldUpdate, EventNames.GemsUpdate, EventNames.ChestUpdate], env.Events);
+        Assert.Equal(2, env.Fakes.Calls.Count(c => c == "dialogs.CloseCommonModal"));
+    }
+
+    [Fact]
+    public void TwoPurchaseAnswersBeforeTheButtonAreBothCredited()
+    {
+        using var env = TestWorld.Account();
+        var user = env.SignIn();
+        env.Receive(Msg<CompletePurchaseAckMessage>("PU", m => m.Payload = new CompletePurchaseAck { success = true, pkgId = "gold_5000", coins = 5000 }));
+        env.Receive(Msg<CompletePurchaseAckMessage>("PU", m => m.Payload = new CompletePurchaseAck { success = true, pkgId = "gem_50", gems = 50 }));
+
+        // The payment dialog is one dialog: opened again, it keeps only the last button action.
+        Assert.Equal(2, env.Fakes.Payments.Count);
+        env.Fakes.Payments[^1].Action();
+        Assert.Equal((6500L, 80L), (user.gold, user.gems));
     }
 
     [Theory]
@@ -214,7 +262,7 @@ public class UserManagerTests
     [InlineData(0, 0, 0, 0, "", GameCurrencyType.None, 0)]
     public void ThePurchaseDialogNamesWhatWasBought(long coins, long gems, int xpMul, int chests, string text, GameCurrencyType type, long amount)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn(p => p.magicChest = 1);
         var boost = Zelvak.Foundation.Config.ConfigManager.Instance!.GetStoreConfig("boost_store").options![0];
         env.Receive(Msg<CompletePurchaseAckMessage>("PU", m => m.Payload = new CompletePurchaseAck
@@ -236,7 +284,7 @@ public class UserManagerTests
     [Fact]
     public void TimersCountDownInDoublePrecisionAndStopAtZero()
     {
-        using var env = new AccountEnv(frameStep: 0.5f);
+        using var env = TestWorld.Account(frameStep: 0.5f);
         var user = env.SignIn();
         user.dailyBonusTime = 0.3;
         // A float could not take a thirtieth of a second off this.
@@ -249,7 +297,7 @@ public class UserManagerTests
     [Fact]
     public void LongCountdownsLoseNoTimeOverManySmallFrames()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn();
         user.xpBoostTime = 86400;
         env.Host.RunFrames(300);
@@ -259,7 +307,7 @@ public class UserManagerTests
     [Fact]
     public void NotificationsOffCancelsAllEightAndSchedulesNone()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         PrefsStore.SetBool(Prefs.Notification, false);
         env.SignIn();
         Assert.Empty(env.Notifications.Scheduled);
@@ -269,7 +317,7 @@ public class UserManagerTests
     [Fact]
     public void NotificationsOnScheduleTheBonusAndSevenComeBackDays()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.SignIn(p => p.dbTimeLeft = 0);
         var bonus = env.Notifications.Scheduled[1];
         Assert.Equal((TimeSpan.Zero, "Zelvak", "app_icon", "default"), (bonus.Delay, bonus.Title, bonus.SmallIcon, bonus.Channel));
@@ -281,7 +329,7 @@ public class UserManagerTests
     [Fact]
     public void TheOwnPictureIsDeletedAtMostOnceADayAndNeverForAGuest()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var now = 1_700_000_000L;
         Zelvak.Foundation.Media.VXTime.ClockOverride = () => DateTimeOffset.FromUnixTimeSeconds(now);
         try
@@ -318,7 +366,7 @@ public class UserManagerTests
     [Fact]
     public void TwoLevelGainsBeforeTheLobbyGiveOneDialogWithTheLaterLevel()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn(p => p.xp = 0);
         var config = Zelvak.Foundation.Config.ConfigManager.Instance!;
         var first = config.GetMaxXpForLevel(1);
@@ -334,7 +382,7 @@ public class UserManagerTests
     [Fact]
     public void ConfigurationTablesWhoseVersionDiffersAreAskedFor()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.SignIn(p => p.versions = new() { [1] = 4, [3] = 2, [9] = 1 });
         var requests = env.Sent.OfType<GetConfigMessage>().Select(m => m.Payload!.type).ToArray();
         Assert.Equal([1, 3], requests);
@@ -343,7 +391,7 @@ public class UserManagerTests
     [Fact]
     public void ReloadResetsTheClientInOrderAndSignsOut()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.SignIn();
         env.Users.DailyBonus = _ => { };
         env.Fakes.Calls.Clear();
@@ -362,7 +410,7 @@ public class UserManagerTests
     [Fact]
     public void CoinsAndSocialConnectionFollowTheAccount()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var user = env.SignIn(p => p.fbid = "");
         env.Users.UpdateCoins(-500);
         Assert.Equal(1000, user.gold);

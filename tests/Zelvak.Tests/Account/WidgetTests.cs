@@ -4,6 +4,7 @@ using Zelvak.Engine.UI;
 using Zelvak.Foundation.Widgets;
 using Zelvak.Tests.Engine;
 using Timer = Zelvak.Foundation.Widgets.Timer;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Account;
 
@@ -17,7 +18,7 @@ public class WidgetTests
     [InlineData(1000, 1550, 1f)]
     public void ScaleAdjusterShrinksOnlyOnScreensWiderThanTheThreshold(int width, int height, float scale)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Host.SetWindowSize(width, height);
         var node = new Node("panel");
         node.AddComponent<ScaleAdjuster>();
@@ -32,7 +33,7 @@ public class WidgetTests
     [InlineData(1080, 1920, false)]
     public void TabletsAreScreensBelowRatioOnePointFour(int width, int height, bool tablet)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         env.Host.SetWindowSize(width, height);
         Assert.Equal(tablet, ScaleAdjuster.IsTablet());
     }
@@ -43,7 +44,7 @@ public class WidgetTests
     [InlineData(12, true, "12")]
     public void CountBadgeHidesAtZeroOrLess(int count, bool shown, string text)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var node = new Node("badge");
         var label = new Node("count", node).AddComponent<Label>();
         var badge = node.AddComponent<CountHandler>();
@@ -56,8 +57,8 @@ public class WidgetTests
     [Fact]
     public void TheOnlineBadgeShowsTheFriendsOnlineWhenCreated()
     {
-        using var env = new AccountEnv();
-        env.Fakes.FriendsActive = 4;
+        using var env = TestWorld.Account();
+        CountHandler.FriendsOnline = () => 4;
         var node = new Node("badge");
         var badge = node.AddComponent<CountHandler>();
         badge.count = node.AddComponent<Label>();
@@ -69,7 +70,7 @@ public class WidgetTests
     [Fact]
     public void TextIntHoldShowsTheShortFormAndInitialisesItself()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var node = new Node("prize");
         var label = node.AddComponent<Label>();
         var hold = node.AddComponent<TextIntHold>();
@@ -81,7 +82,7 @@ public class WidgetTests
     [Fact]
     public void ButtonTogglerFindsItsButtonAndShowsTheStateSprite()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var node = new Node("buy");
         var image = node.AddComponent<Image>();
         var button = node.AddComponent<Button>();
@@ -98,7 +99,7 @@ public class WidgetTests
     [Fact]
     public void AutoControlSwitchesBetweenWaitingAndEnabled()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var node = new Node("auto");
         var auto = node.AddComponent<Auto>();
         auto.autoBtn = new Node("btn", node).AddComponent<Button>();
@@ -126,7 +127,7 @@ public class WidgetTests
     [Fact]
     public void TimerStartsPartFullCountsDownAndRunsTimeUpOnce()
     {
-        using var env = new AccountEnv(frameStep: 0.1f);
+        using var env = TestWorld.Account(frameStep: 0.1f);
         var (timer, image, ups) = NewTimer();
         timer.StartTimer(10, 30);
         Assert.Equal(2 / 3f, image.FillAmount, 4);
@@ -153,7 +154,7 @@ public class WidgetTests
     [InlineData(5f, -2f)]
     public void ATimerWithNoTotalTimeDoesNotRun(float left, float total)
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var (timer, image, ups) = NewTimer();
         timer.StartTimer(left, total);
         env.Host.RunFrames(5);
@@ -168,7 +169,7 @@ public class WidgetTests
     [InlineData(true, "f0", true)]
     public void SpriteFrameAnimEndsOnTheLastSpriteOrLoops(bool looping, string shownAfterOneRun, bool playing)
     {
-        using var env = new AccountEnv(frameStep: 0.1f);
+        using var env = TestWorld.Account(frameStep: 0.1f);
         var node = new Node("anim");
         var image = node.AddComponent<Image>();
         var anim = node.AddComponent<SpriteFrameAnim>();
@@ -190,7 +191,7 @@ public class WidgetTests
     [Fact]
     public void SpinnerTurnsClockwiseAtItsSpeed()
     {
-        using var env = new AccountEnv(frameStep: 0.5f);
+        using var env = TestWorld.Account(frameStep: 0.5f);
         var node = new Node("spin");
         node.AddComponent<Spinner>();
         env.Host.RunFrames(2);
@@ -200,7 +201,7 @@ public class WidgetTests
     [Fact]
     public void RingExpandPulsesFromSmallToLargeAndFadesBeforeTheEnd()
     {
-        using var env = new AccountEnv(frameStep: 0.05f);
+        using var env = TestWorld.Account(frameStep: 0.05f);
         var node = new Node("ring");
         var image = node.AddComponent<Image>();
         var ring = node.AddComponent<RingExpand>();
@@ -221,7 +222,7 @@ public class WidgetTests
     [Fact]
     public void SceneBackgroundReplacesItsChildrenWithTheVariantsTemplate()
     {
-        using var env = new AccountEnv();
+        using var env = TestWorld.Account();
         var node = new Node("bg");
         new Node("old", node);
         node.AddComponent<SceneBackground>();

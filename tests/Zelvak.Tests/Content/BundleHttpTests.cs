@@ -4,6 +4,7 @@ using Zelvak.Engine;
 using Zelvak.Foundation.Media;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Foundation;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Content;
 
@@ -11,7 +12,7 @@ namespace Zelvak.Tests.Content;
 [Collection(EngineCollection.Name)]
 public sealed class BundleHttpTests : IDisposable
 {
-    private readonly FoundationEnv env = new();
+    private readonly TestWorld env = TestWorld.Foundation();
     private readonly HttpListener listener = new();
     private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
     private readonly List<string> requested = [];
@@ -97,5 +98,25 @@ public sealed class BundleHttpTests : IDisposable
         files["/zelvak/bundles/dice3/index.txt"] = "a.png"u8.ToArray();
         files["/zelvak/bundles/dice3/a.png"] = Picture();
         Assert.NotNull(await manager.LoadAsync("dice3"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("\n\n")]
+    [InlineData("../evil.png\nnotes.txt\n")]
+    public async Task An_index_without_a_usable_picture_is_a_failed_download_and_tried_again(string index)
+    {
+        files["/zelvak/bundles/dice4/index.txt"] = System.Text.Encoding.ASCII.GetBytes(index);
+        var cache = Path.Combine(env.DataDir, "cache");
+        var manager = new AssetBundleManager(baseAddress, cache);
+        manager.Start();
+
+        Assert.Null(await manager.LoadAsync("dice4"));
+        Assert.False(Directory.Exists(Path.Combine(cache, "dice4")));
+        Assert.Contains(env.Logged, l => l.Contains("dice4 could not be loaded"));
+
+        files["/zelvak/bundles/dice4/index.txt"] = "a.png"u8.ToArray();
+        files["/zelvak/bundles/dice4/a.png"] = Picture();
+        Assert.Equal(["a"], (await manager.LoadAsync("dice4"))?.GetAllAssetNames());
     }
 }

@@ -5,23 +5,23 @@ using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Foundation;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Content;
 
 [Collection(EngineCollection.Name)]
 public sealed class ConfigManagerTests : IDisposable
 {
-    private readonly FoundationEnv env = new();
+    private readonly TestWorld env = TestWorld.Foundation();
 
     public void Dispose() => env.Dispose();
 
     private static ConfigManager Config => ConfigManager.Instance!;
 
     /// <summary>A fresh engine and manager over the same data directory, as after a restart.</summary>
-    private void Restart(string? platformId = FoundationEnv.PlatformId)
+    private void Restart(string? platformId = TestWorld.PlatformId)
     {
-        _ = new HeadlessHost();
-        Settings.Set("data-dir", env.DataDir);
+        env.NewEngine();
         env.SetPlatformId(platformId);
         env.Restart();
     }

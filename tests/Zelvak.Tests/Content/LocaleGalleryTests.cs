@@ -4,6 +4,7 @@ using Zelvak.Foundation.Localisation;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Foundation;
 using Zelvak.Tests.Window;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Content;
 
@@ -15,7 +16,7 @@ public class LocaleGalleryTests
     [Fact]
     public void Each_language_and_script_gets_its_font_and_direction()
     {
-        using var env = new FoundationEnv();
+        using var env = TestWorld.Foundation();
         LocaleGallery.RegisterScenes();
         Assert.True(SceneManager.LoadScene(LocaleGallery.Name));
         env.Host.RunFrames(3);
@@ -36,7 +37,7 @@ public class LocaleGalleryTests
     [WindowFact]
     public void The_screenshot_shows_shaped_text_on_every_row()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var image = WindowHarness.Screenshot(dir.Path, "window-locale-gallery.png", "--scene", LocaleGallery.Name, "--frames", "10");
         var scale = image.Height / (float)Screen.DesignHeight;
         for (var i = 0; i < Rows; i++)

@@ -5,14 +5,14 @@ using Zelvak.Foundation;
 using Zelvak.Foundation.Localisation;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Foundation;
-using Zelvak.Foundation.Localisation;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Content;
 
 [Collection(EngineCollection.Name)]
 public sealed class LocaleManagerTests : IDisposable
 {
-    private readonly FoundationEnv env = new();
+    private readonly TestWorld env = TestWorld.Foundation();
     private readonly CultureInfo savedCulture = CultureInfo.CurrentUICulture;
 
     public void Dispose()

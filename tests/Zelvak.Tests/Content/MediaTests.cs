@@ -2,23 +2,18 @@ using Zelvak.Engine;
 using Zelvak.Foundation.Media;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Foundation;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Content;
 
 [Collection(EngineCollection.Name)]
 public class AudioManagerTests : IDisposable
 {
-    private readonly FoundationEnv env = new();
-    private readonly List<AudioClip?> played = [];
-    private readonly Action<AudioClip?> savedPlayer = AudioManager.OneShot;
+    private readonly TestWorld env = TestWorld.Foundation().WithSounds();
 
-    public AudioManagerTests() => AudioManager.OneShot = played.Add;
+    private List<AudioClip?> played => env.PlayedClips;
 
-    public void Dispose()
-    {
-        AudioManager.OneShot = savedPlayer;
-        env.Dispose();
-    }
+    public void Dispose() => env.Dispose();
 
     [Fact]
     public void The_same_effect_twice_loads_once_and_plays_twice()
@@ -53,7 +48,7 @@ public class AudioManagerTests : IDisposable
 [Collection(EngineCollection.Name)]
 public class AssetBundleTests : IDisposable
 {
-    private readonly FoundationEnv env = new();
+    private readonly TestWorld env = TestWorld.Foundation();
     private readonly string source;
 
     public AssetBundleTests()
@@ -159,6 +154,19 @@ public class AssetBundleTests : IDisposable
         Assert.Empty(Directory.GetDirectories(Cache));
     }
 
+    [Fact]
+    public async Task A_bundle_folder_without_pictures_is_a_failed_download_and_tried_again()
+    {
+        MakeBundle("dice5");
+        var manager = new AssetBundleManager(source, Cache);
+        manager.Start();
+        Assert.Null(await manager.LoadAsync("dice5"));
+        Assert.False(Directory.Exists(Path.Combine(Cache, "dice5")));
+
+        MakeBundle("dice5", "face1");
+        Assert.Equal(["face1"], (await manager.LoadAsync("dice5"))?.GetAllAssetNames());
+    }
+
     [Theory]
     [InlineData("no/such/folder")]
     [InlineData("")]
@@ -173,6 +181,26 @@ public class AssetBundleTests : IDisposable
     [Fact]
     public void A_file_address_of_a_folder_starts() =>
         Assert.True(new AssetBundleManager(new Uri(source).AbsoluteUri, Cache).Start());
+
+    [Fact]
+    public void Without_shipped_bundles_the_default_address_starts_nothing_and_does_not_warn()
+    {
+        Assert.False(Directory.Exists(AssetManager.DefaultBaseAddress()));
+        var assets = AssetManager.Instance!;
+        assets.Initialize();
+        Assert.False(assets.IsInitialized);
+        Assert.DoesNotContain(env.Logged, l => l.StartsWith("Warn", StringComparison.Ordinal) && l.Contains("asset bundles"));
+    }
+
+    [Fact]
+    public void A_configured_bundle_folder_that_does_not_exist_warns()
+    {
+        Settings.Set(AssetManager.BaseAddressSetting, Path.Combine(env.DataDir, "no-such-bundles"));
+        var assets = AssetManager.Instance!;
+        assets.Initialize();
+        Assert.False(assets.IsInitialized);
+        Assert.Contains(env.Logged, l => l.StartsWith("Warn", StringComparison.Ordinal) && l.Contains("neither an http address nor an existing folder"));
+    }
 
     [Fact]
     public void Dice_requests_before_the_start_are_dropped()

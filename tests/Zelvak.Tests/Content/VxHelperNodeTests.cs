@@ -2,6 +2,7 @@ using System.Numerics;
 using Zelvak.Engine;
 using Zelvak.Foundation.Media;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Content;
 
@@ -11,7 +12,7 @@ public class VxHelperNodeTests
     [Fact]
     public void Position_helpers_change_one_coordinate_and_keep_the_other()
     {
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         var node = new Node("n") { LocalPosition = new Vector2(10, 20) };
 
         VxHelper.ChangeLocalPosX(node, 5);
@@ -27,7 +28,7 @@ public class VxHelperNodeTests
     [Fact]
     public void The_three_button_view_shows_three_and_hides_the_long_button()
     {
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         var panel = new Node("share_panel");
         foreach (var name in new[] { "whatsapp_btn", "fb_more", "share_btn" })
             new Node(name, panel).SetActive(false);
@@ -42,7 +43,7 @@ public class VxHelperNodeTests
     [Fact]
     public void A_panel_without_some_of_the_buttons_is_handled()
     {
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         var panel = new Node("share_panel");
         new Node("share_btn", panel).SetActive(false);
         VxHelper.ShowCorrectThreeBtnView(panel);

@@ -4,6 +4,7 @@ using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Toasts;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Window;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Dialogs;
 
@@ -13,7 +14,7 @@ public sealed class DialogDemoTests
     [Fact]
     public void DemoSceneOpensTheQuestionAndTheToastAndTheBackKeyWorksThroughThem()
     {
-        using var env = new DialogEnv();
+        using var env = TestWorld.Dialogs();
         DialogDemoScene.RegisterScenes();
         SceneManager.LoadScene(DialogDemoScene.Name);
         env.Host.RunSeconds(0.6f);
@@ -35,14 +36,15 @@ public sealed class DialogDemoTests
     [WindowFact]
     public void ScreenshotShowsTheCommonDialogAndAToastOverTheScene()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var image = WindowHarness.Screenshot(dir.Path, "window-dialog-demo.png", "--scene", DialogDemoScene.Name, "--frames", "45");
         Assert.True(WindowHarness.DistinctColours(image) >= 40, "the screenshot looks flat");
-        // The panel's gold rim, the green and red buttons of the question, the toast's green button.
+        // The panel's gold rim, the green and red buttons of the question, the toast's green button
+        // (beside their outlined labels).
         Assert.True(WindowHarness.Share(image, 100, 213, 350, 218, Gold) > 0.5, "no gold rim along the panel's top");
-        Assert.True(WindowHarness.Share(image, 272, 440, 318, 462, Green) > 0.6, "no green button");
-        Assert.True(WindowHarness.Share(image, 132, 440, 178, 462, Red) > 0.6, "no red button");
-        Assert.True(WindowHarness.Share(image, 232, 68, 276, 88, Green) > 0.5, "no toast button");
+        Assert.True(WindowHarness.Share(image, 240, 440, 262, 462, Green) > 0.6, "no green button");
+        Assert.True(WindowHarness.Share(image, 100, 440, 122, 462, Red) > 0.6, "no red button");
+        Assert.True(WindowHarness.Share(image, 258, 68, 272, 88, Green) > 0.5, "no toast button");
         // The board's red corner behind the dialog is dimmed.
         Assert.True(WindowHarness.Share(image, 90, 150, 130, 190, (r, g, b) => r is > 70 and < 170 && r > g + 40) > 0.5, "the scene is not dimmed");
     }

@@ -1,14 +1,19 @@
 using Zelvak.Engine;
 using Zelvak.Foundation.Dialogs;
+using Zelvak.Foundation.User;
+using Zelvak.Lobby;
+using Zelvak.Meta;
+using Zelvak.Social;
 using Zelvak.Rules;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Dialogs;
 
 [Collection(EngineCollection.Name)]
 public sealed class ModalManagerTests : IDisposable
 {
-    readonly DialogEnv env = new();
+    readonly TestWorld env = TestWorld.Dialogs();
 
     public ModalManagerTests() => ProbeTemplates.Register();
 
@@ -167,7 +172,7 @@ public sealed class ModalManagerTests : IDisposable
         Assert.True(IsClosed(b));
         int counter = env.Hub.modalZOrder;
 
-        SceneManager.LoadScene(DialogEnv.OtherScene);
+        SceneManager.LoadScene(TestWorld.OtherDialogScene);
         env.Host.RunFrame();
         Assert.False(env.Hub.IsModalOpen());
         Assert.False(env.Hub.IsGameToastOpen());
@@ -187,7 +192,7 @@ public sealed class ModalManagerTests : IDisposable
         var a = Open("ProbeA");
         env.Hub.CloseModal(a);
         env.Host.RunSeconds(0.1f);
-        SceneManager.LoadScene(DialogEnv.OtherScene);
+        SceneManager.LoadScene(TestWorld.OtherDialogScene);
         env.Host.RunSeconds(1);
         Assert.Equal(0, a.HideDones);
         Assert.DoesNotContain(env.Logged, l => l.StartsWith("Error", StringComparison.Ordinal));
@@ -243,7 +248,7 @@ public sealed class ModalManagerTests : IDisposable
         Assert.True(boxes[1].IsDestroyed);
         Assert.False(boxes[0].IsDestroyed);
 
-        SceneManager.LoadScene(DialogEnv.OtherScene);
+        SceneManager.LoadScene(TestWorld.OtherDialogScene);
         env.Host.RunFrame();
         Assert.True(boxes[0].IsDestroyed);
         ModalOpeners.Unregister(ModalNames.ChestBox);
@@ -290,5 +295,37 @@ public sealed class ModalManagerTests : IDisposable
         env.Hub.OpenRefereeModal(10);
         Assert.Equal(["inviter 30/3", "invited 10"], seen);
         ModalOpeners.Unregister(ModalNames.ReferralModal);
+    }
+
+    [Fact]
+    public void TheStoreTextEntryFriendListAndPaymentDialogsReceiveTheirKindsAsEnumerations()
+    {
+        var seen = new List<object>();
+        ModalOpeners.Register<StoreType>(ModalNames.StoreModal, (_, tab) => seen.Add(tab));
+        ModalOpeners.Register<(string, string, InputModalType)>(ModalNames.InputModal, (_, a) => seen.Add(a.Item3));
+        ModalOpeners.Register<(FriendListType, string, string, string)>(ModalNames.SimpleFriendsModal, (_, a) => seen.Add(a.Item1));
+        ModalOpeners.Register<(string, GameCurrencyType, long, Action?)>(ModalNames.PaymentModal, (_, a) => seen.Add((a.Item2, a.Item3)));
+
+        env.Hub.OpenStoreModal(StoreType.Booster);
+        env.Hub.OpenInputModal("ENTER_CODE", "JOIN", InputModalType.TeamJoin);
+        env.Hub.OpenSimpleFriendList(FriendListType.SendSpin, "SEND_SPIN", "", "SEND");
+        env.Hub.OpenPaymentModal("5K Gold", GameCurrencyType.Gold, 5000, null);
+        // An invitation's JOIN without enough gold opens the gold tab.
+        new HubNetworkDialogs().OpenGoldStore();
+
+        Assert.Equal([StoreType.Booster, InputModalType.TeamJoin, FriendListType.SendSpin, (GameCurrencyType.Gold, 5000L), StoreType.Gold], seen);
+        foreach (var name in new[] { ModalNames.StoreModal, ModalNames.InputModal, ModalNames.SimpleFriendsModal, ModalNames.PaymentModal })
+            ModalOpeners.Unregister(name);
+    }
+
+    [Fact]
+    public void TheKindsKeepTheirNumbers()
+    {
+        Assert.Equal([0, 1, 2, 3, 4], Enum.GetValues<StoreType>().Select(v => (int)v));
+        Assert.Equal(["None", "Gem", "Gold", "Booster", "Chest"], Enum.GetNames<StoreType>());
+        Assert.Equal(["None", "PrivateGameJoin", "TeamJoin", "ChangeName", "ReferralCode"], Enum.GetNames<InputModalType>());
+        Assert.Equal([0, 1, 2, 3, 4], Enum.GetValues<InputModalType>().Select(v => (int)v));
+        Assert.Equal(["NoAction", "Challenge", "SendSpin", "GameInvite"], Enum.GetNames<FriendListType>());
+        Assert.Equal([0, 1, 2, 3], Enum.GetValues<FriendListType>().Select(v => (int)v));
     }
 }

@@ -3,6 +3,7 @@ using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation.Lists;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Dialogs;
 
@@ -33,7 +34,7 @@ public sealed class ScrollListTests : IDisposable
 {
     const string RowTemplate = "Prefabs/Lists/ProbeRow";
     const float RowHeight = 50;
-    readonly DialogEnv env = new();
+    readonly TestWorld env = TestWorld.Dialogs();
 
     public ScrollListTests()
     {
@@ -216,6 +217,30 @@ public sealed class ScrollListTests : IDisposable
         Assert.Equal(39, list.lastDataIndex);
         ScrollThrough(list, 0, scroll.MaxPosition, 27);
         Assert.Equal(0, list.firstDataIndex);
+    }
+
+    [Theory]
+    // view heights that hold a whole number of rows and heights that do not, both layouts
+    [InlineData(300, true)]
+    [InlineData(320, true)]
+    [InlineData(340, true)]
+    [InlineData(375, true)]
+    [InlineData(299, true)]
+    [InlineData(320, false)]
+    [InlineData(340, false)]
+    [InlineData(375, false)]
+    public void EveryVisibleRecordHasARowWhateverTheViewHeight(float viewHeight, bool bottomToTop)
+    {
+        var list = Dynamic(bottomToTop, viewHeight);
+        list.SetData(Records(40));
+        AssertCovers(list);
+        var scroll = Scroll(list);
+        float start = scroll.ContentPosition, other = bottomToTop ? 0 : scroll.MaxPosition;
+        foreach (float step in new[] { 7f, 23f, 49f, 50f, 61f })
+        {
+            ScrollThrough(list, start, other, step);
+            ScrollThrough(list, other, start, step);
+        }
     }
 
     [Fact]

@@ -4,13 +4,14 @@ using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Localisation;
 using Zelvak.Net;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Dialogs;
 
 [Collection(EngineCollection.Name)]
 public sealed class StandardDialogTests : IDisposable
 {
-    readonly DialogEnv env = new();
+    readonly TestWorld env = TestWorld.Dialogs();
 
     public void Dispose() => env.Dispose();
 
@@ -214,7 +215,7 @@ public sealed class StandardDialogTests : IDisposable
     {
         env.Hub.OpenFloatMessage("ERROR");
         var modal = env.Hub.cachedModals[ModalNames.FloatMessage].GetComponent<FloatMessageModal>()!;
-        SceneManager.LoadScene(DialogEnv.OtherScene);
+        SceneManager.LoadScene(TestWorld.OtherDialogScene);
         env.Host.RunFrame();
         Assert.False(modal.move!.IsActive);
         Assert.False(modal.scaling!.IsActive);
@@ -229,7 +230,7 @@ public sealed class StandardDialogTests : IDisposable
         var holder = new Node("floating", Node.FindByPath("Canvas/ui_layer"));
         holder.SetActive(false); // filled in first, as the scene's template would be
         var container = new Node("container", holder);
-        var label = DialogArt.AddTagLabel(container, "message", System.Numerics.Vector2.Zero, new(600, 80), 30, Color.White, secondary: false);
+        var label = Zelvak.Foundation.Kit.Ui.Tag(container, "message", Place.At(0, 0, 600, 80), "", Zelvak.Foundation.Kit.Theme.Texts.Label).Locale;
         var anim = holder.AddComponent<Zelvak.Engine.Animation.ClipAnimator>();
         anim.AddClip(new("float", () => Zelvak.Engine.Tweens.Tween.Sequence().AppendInterval(1)));
         var floating = holder.AddComponent<FloatingMessage>();

@@ -4,6 +4,7 @@ using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Toasts;
 using Zelvak.Net;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Dialogs;
 
@@ -17,7 +18,7 @@ sealed class FakeToastAccount : IToastAccount
 [Collection(EngineCollection.Name)]
 public sealed class ToastTests : IDisposable
 {
-    readonly DialogEnv env = new();
+    readonly TestWorld env = TestWorld.Dialogs();
     readonly FakeToastAccount account = new();
 
     public ToastTests() => ToastManager.Account = account;
@@ -128,7 +129,7 @@ public sealed class ToastTests : IDisposable
         env.Host.RunSeconds(2);
         Assert.False(env.Hub.IsGameToastOpen());
         Assert.Equal(2, Toasts.toastQueue.Count);
-        SceneManager.LoadScene(DialogEnv.SceneName);
+        SceneManager.LoadScene(TestWorld.DialogScene);
         env.Host.RunSeconds(0.3f);
         Assert.Equal("a", Card.currParams!.uniqueId);
     }
@@ -264,7 +265,7 @@ public sealed class ToastTests : IDisposable
         Toasts.AddNew(Toast("b"));
         env.Host.RunFrame();
         var first = Card;
-        SceneManager.LoadScene(DialogEnv.OtherScene);
+        SceneManager.LoadScene(TestWorld.OtherDialogScene);
         env.Host.RunSeconds(0.3f);
         Assert.True(first.IsDestroyed);
         Assert.False(first.autoHideSeq!.IsActive);

@@ -1,4 +1,5 @@
 using Zelvak.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Engine;
 
@@ -8,7 +9,8 @@ public class DelayedCallTests
     [Fact]
     public void InvokeRunsOnceAfterItsDelayInGameTime()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var probe = new Node("n").AddComponent<Probe>();
         var at = new List<int>();
         host.RunFrame();
@@ -21,7 +23,8 @@ public class DelayedCallTests
     [Fact]
     public void RepeatingCallWaitsItsFirstDelayThenRepeatsEveryPeriod()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var probe = new Node("n").AddComponent<Probe>();
         var at = new List<int>();
         host.RunFrame();
@@ -40,7 +43,8 @@ public class DelayedCallTests
     [InlineData(Canceller.DestroyOwner)]
     public void CancelledCallsNeverRun(Canceller how)
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var node = new Node("n");
         var probe = node.AddComponent<Probe>();
         int once = 0, repeated = 0;
@@ -63,20 +67,21 @@ public class DelayedCallTests
     [Fact]
     public void ACallThatThrowsIsLoggedAndKeepsRepeating()
     {
-        var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var probe = new Node("n").AddComponent<Probe>();
         int runs = 0;
         probe.InvokeRepeating(() => { runs++; throw new InvalidOperationException("tick failed"); }, 0, 1f / 30);
         host.RunFrames(5);
         Assert.True(runs >= 4);
-        Assert.True(log.Contains("tick failed"));
+        Assert.True(world.WasLogged("tick failed"));
     }
 
     [Fact]
     public void DelayedDestroyWaitsItsGameTime()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var node = new Node("n");
         Node.Destroy(node, 1f);
         host.RunFrames(29);

@@ -36,38 +36,3 @@ public class Touchable : Component, IPointerHandler
     public void OnDrag(System.Numerics.Vector2 delta) => Dragged += delta;
     public override void Draw(DrawContext ctx) => ctx.FillRect(Color.White);
 }
-
-/// <summary>Captures log lines while alive.</summary>
-public sealed class LogCapture : IDisposable
-{
-    public readonly List<(LogLevel Level, string Text)> Lines = new();
-
-    public LogCapture() => Log.Sink = (level, text) => { lock (Lines) Lines.Add((level, text)); };
-
-    public bool Contains(string fragment) => Lines.Exists(l => l.Text.Contains(fragment, StringComparison.Ordinal));
-
-    public void Dispose() => Log.Sink = null;
-}
-
-/// <summary>A temporary folder removed afterwards.</summary>
-public sealed class TempDir : IDisposable
-{
-    public TempDir() => Directory.CreateDirectory(Path);
-
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zelvak-test-" + Guid.NewGuid().ToString("N"));
-
-    public string File(string relative, string? text = null)
-    {
-        var full = System.IO.Path.Combine(Path, relative);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-        if (text != null)
-            System.IO.File.WriteAllText(full, text);
-        return full;
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, true); }
-        catch (IOException) { }
-    }
-}

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Drawing;
 using Zelvak.Engine;
 using Color = Zelvak.Engine.Color;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Engine;
 
@@ -23,7 +24,8 @@ public class FrameCostTests
     [Fact]
     public void ASteadySceneAllocatesNothingPerFrame()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var root = new Node("Canvas");
         for (int i = 0; i < 100; i++)
         {

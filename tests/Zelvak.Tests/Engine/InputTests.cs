@@ -2,6 +2,7 @@ using System.Drawing;
 using System.Numerics;
 using Zelvak.Engine;
 using Color = Zelvak.Engine.Color;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Engine;
 
@@ -17,7 +18,8 @@ public class InputTests
     [Fact]
     public void TheTopmostInteractiveNodeTakesTheTap()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var canvas = new Node("Canvas");
         var below = Button("below", canvas, Vector2.Zero, new(200, 200));
         var above = Button("above", canvas, Vector2.Zero, new(100, 100));
@@ -39,7 +41,8 @@ public class InputTests
     [InlineData("group-blocks-nothing")]
     public void NodesThatCannotTakeThePointerLetItThrough(string why)
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var canvas = new Node("Canvas");
         var below = Button("below", canvas, Vector2.Zero, new(200, 200));
         var holder = new Node("holder", canvas) { Size = new(400, 400) };
@@ -72,7 +75,8 @@ public class InputTests
     [Fact]
     public void ADragSendsDeltasAndCancelsTheClick()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var t = Button("list", null, Vector2.Zero, new(400, 400));
         host.Drag(new Vector2(0, -100), new Vector2(0, 100), frames: 4);
         Assert.Equal(1, t.Downs);
@@ -84,7 +88,8 @@ public class InputTests
     [Fact]
     public void ASmallWobbleStillClicks()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var t = Button("b", null, Vector2.Zero, new(400, 400));
         host.Drag(Vector2.Zero, new Vector2(5, 5), frames: 2);
         Assert.Equal(1, t.Clicks);
@@ -94,7 +99,8 @@ public class InputTests
     [Fact]
     public void ReleasingOutsideThePressedNodeDoesNotClick()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var t = Button("b", null, Vector2.Zero, new(40, 40));
         host.RunFrame();
         host.Drag(Vector2.Zero, new Vector2(300, 0), frames: 3);
@@ -105,7 +111,8 @@ public class InputTests
     [Fact]
     public void KeysTextAndBackAreSeenForOneFrame()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var seen = new List<string>();
         new Node("n").AddComponent<KeyWatcher>().Seen = seen;
         host.PressBack();
@@ -132,7 +139,8 @@ public class InputTests
     [Fact]
     public void TappingAMissingNodeSaysWhichPath()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var e = Assert.Throws<InvalidOperationException>(() => host.Tap("Canvas/nothing"));
         Assert.Contains("Canvas/nothing", e.Message);
     }
@@ -155,7 +163,8 @@ public class DrawTests
     [Fact]
     public void ParentsDrawBeforeChildrenAndHiddenNodesAreSkipped()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var a = new Node("a") { Size = new(10, 10) };
         a.AddComponent<Fill>();
         var a1 = new Node("a1", a) { Size = new(10, 10) };
@@ -175,7 +184,8 @@ public class DrawTests
     [Fact]
     public void AlphaGroupsMultiplyDownTheTree()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var outer = new Node("outer") { Size = new(10, 10) };
         outer.AddComponent<Fader>();
         var inner = new Node("inner", outer) { Size = new(10, 10) };
@@ -189,7 +199,8 @@ public class DrawTests
     [Fact]
     public void DrawBoundsAreInDesignUnitsAfterTheNodeTransform()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var n = new Node("n") { LocalPosition = new(100, -50), Size = new(40, 20), LocalScale = new(2, 1) };
         n.AddComponent<Fill>();
         host.RunFrame();
@@ -200,7 +211,8 @@ public class DrawTests
     [Fact]
     public void AClipAppliesToChildrenAndIsLiftedAfterThem()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var recorder = new ClipRecorder();
         var scroll = new Node("scroll") { Size = new(100, 100) };
         scroll.AddComponent<ClipOwn>();
@@ -226,14 +238,14 @@ public class DrawTests
     [Fact]
     public void ADrawThatThrowsIsLoggedAndTheRestIsDrawn()
     {
-        var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         new Node("bad").AddComponent<BadDraw>();
         var good = new Node("good") { Size = new(5, 5) };
         good.AddComponent<Fill>();
         host.RunFrame();
         Assert.Single(host.Renderer.Commands);
-        Assert.True(log.Contains("BadDraw.Draw on bad"));
+        Assert.True(world.WasLogged("BadDraw.Draw on bad"));
     }
 
     sealed class BadDraw : Component

@@ -1,4 +1,5 @@
 using Zelvak.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Engine;
 
@@ -35,7 +36,8 @@ public class LifecycleTests
     [MemberData(nameof(Scenarios))]
     public void HooksRunInOrder(string scenario, string[] expected)
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var node = new Node("n");
         switch (scenario)
         {
@@ -87,7 +89,8 @@ public class LifecycleTests
     [Fact]
     public void LateUpdateRunsAfterEveryUpdateOfTheFrame()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         new Node("a").AddComponent<HookRecorder>().Label = "a";
         var child = new Node("b", new Node("parent"));
         child.AddComponent<HookRecorder>().Label = "b";
@@ -100,7 +103,8 @@ public class LifecycleTests
     [Fact]
     public void ComponentAddedDuringUpdateStartsOnTheNextFrame()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var node = new Node("n");
         var spawner = node.AddComponent<Spawner>();
         host.RunFrame();
@@ -128,14 +132,14 @@ public class LifecycleTests
     [Fact]
     public void AHookThatThrowsIsLoggedWithItsStackAndTheFrameGoesOn()
     {
-        var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         new Node("bad").AddComponent<Thrower>();
         new Node("good").AddComponent<HookRecorder>();
         host.RunFrames(2);
         Assert.Equal(2, HookRecorder.Journal.Count(e => e == "c.Update"));
-        var line = Assert.Single(log.Lines, l => l.Text.Contains("Thrower.Update on bad", StringComparison.Ordinal) && l.Level == LogLevel.Error && l.Text.Contains("boom"));
-        Assert.Contains(" at ", line.Text); // the stack is part of the line
+        var line = Assert.Single(world.Logged, l => l.StartsWith("Error ", StringComparison.Ordinal) && l.Contains("Thrower.Update on bad", StringComparison.Ordinal) && l.Contains("boom"));
+        Assert.Contains(" at ", line); // the stack is part of the line
     }
 
     sealed class Thrower : Component
@@ -153,7 +157,8 @@ public class LifecycleTests
     [Fact]
     public void ApplicationPauseReachesLiveComponentsAndListeners()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         new Node("n").AddComponent<HookRecorder>();
         bool? heard = null;
         Application.Paused += p => heard = p;
@@ -168,7 +173,8 @@ public class LifecycleTests
     [Fact]
     public void DestroyedComponentIsRemovedAtTheEndOfTheFrame()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var node = new Node("n");
         var c = node.AddComponent<HookRecorder>();
         host.RunFrame();
@@ -206,7 +212,8 @@ public class FrameOrderTests
     [Fact]
     public void EveryStageRunsInTheFrameOrder()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var node = new Node("stage") { Size = new(100, 100) };
         var stage = node.AddComponent<Stage>();
         System.Collections.IEnumerator Body()

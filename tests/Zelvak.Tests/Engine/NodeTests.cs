@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zelvak.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Engine;
 
@@ -12,7 +13,7 @@ public class NodeTests
     [Fact]
     public void LookupByPathAndByName()
     {
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         var canvas = new Node("Canvas");
         var modal = new Node("modal_layer", canvas);
         var hidden = new Node("hidden", canvas);
@@ -33,7 +34,7 @@ public class NodeTests
     [Fact]
     public void ComponentSearchInChildrenIncludesHiddenOnesOnlyWhenAsked()
     {
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         var root = new Node("root");
         var shown = new Node("shown", root).AddComponent<Probe>();
         var hiddenNode = new Node("hidden", root);
@@ -55,7 +56,8 @@ public class NodeTests
     [InlineData(99, 0, new[] { "b", "c", "a" })]
     public void SiblingIndexIsClampedAndIsTheDrawOrder(int index, int whichMoves, string[] expected)
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var parent = new Node("p");
         var kids = new[] { "a", "b", "c" }.Select(n =>
         {
@@ -73,7 +75,7 @@ public class NodeTests
     [Fact]
     public void FirstAndLastSibling()
     {
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         var p = new Node("p");
         var a = new Node("a", p);
         var b = new Node("b", p);
@@ -86,7 +88,7 @@ public class NodeTests
     [Fact]
     public void WorldAndLocalPositionsFollowParentTranslationRotationAndScale()
     {
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         var parent = new Node("p") { LocalPosition = new(100, 50), Rotation = 90, LocalScale = new(2, 2) };
         var child = new Node("c", parent) { LocalPosition = new(10, 0) };
         // 10 right, doubled, turned a quarter counter-clockwise: 20 up from the parent.
@@ -97,9 +99,9 @@ public class NodeTests
 
         var other = new Node("o") { LocalPosition = new(-30, -30) };
         child.LocalPosition = new(5, 5);
-        var world = child.Position;
+        var atWorld = child.Position;
         child.SetParent(other, worldPositionStays: true);
-        Near(world, child.Position);
+        Near(atWorld, child.Position);
         var local = child.LocalPosition;
         child.SetParent(parent);
         Near(local, child.LocalPosition);
@@ -108,13 +110,12 @@ public class NodeTests
     [Fact]
     public void SetParentRefusesCyclesAndMovingAcrossActivationRunsHooks()
     {
-        _ = new HeadlessHost();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
         var a = new Node("a");
         var b = new Node("b", a);
         a.SetParent(b);
         Assert.Null(a.Parent);
-        Assert.True(log.Contains("under itself"));
+        Assert.True(world.WasLogged("under itself"));
 
         HookRecorder.Journal.Clear();
         var hiddenParent = new Node("hidden");
@@ -131,7 +132,8 @@ public class NodeTests
     [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrameForTheWholeSubtree()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var root = new Node("root");
         var child = new Node("child", root);
         var probe = child.AddComponent<Probe>();
@@ -148,13 +150,13 @@ public class NodeTests
     [Fact]
     public void OnlyRootsCanBeKept()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         SceneManager.Register("S", _ => { });
-        using var log = new LogCapture();
         var root = new Node("root");
         var child = new Node("child", root);
         Node.DontDestroyOnLoad(child);
-        Assert.True(log.Contains("only root nodes"));
+        Assert.True(world.WasLogged("only root nodes"));
         SceneManager.LoadScene("S");
         Assert.True(child.IsDestroyed);
         host.RunFrame();
@@ -163,7 +165,7 @@ public class NodeTests
     [Fact]
     public void HitRectUsesSizeAndPivot()
     {
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         var n = new Node("n") { LocalPosition = new(100, 100), Size = new(50, 20), Pivot = new(0, 0) };
         Assert.True(n.ContainsWorldPoint(new(101, 101)));
         Assert.True(n.ContainsWorldPoint(new(149, 119)));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zelvak.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Engine;
 
@@ -9,8 +10,8 @@ public class SettingsTests
     [Fact]
     public void CommandLineThenEnvironmentThenFile()
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         var json = dir.File("settings.json", """{ "server-host": "file-host", "port": 8080, "zelvak-env-probe": "from-file", "only-file": "f" }""");
         Environment.SetEnvironmentVariable("ZELVAK_ZELVAK_ENV_PROBE", "from-env");
         Environment.SetEnvironmentVariable("ZELVAK_SERVER_HOST", null);
@@ -42,11 +43,10 @@ public class SettingsTests
     [InlineData("""{ "a": """, "could not be read")]
     public void ABrokenSettingsFileIsLoggedAndIgnored(string content, string message)
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         Settings.Load(["--kept", "yes"], dir.File("settings.json", content));
-        Assert.True(log.Contains(message));
+        Assert.True(world.WasLogged(message));
         Assert.True(Settings.GetBool("kept"));
     }
 
@@ -55,14 +55,13 @@ public class SettingsTests
     [InlineData("flag", "maybe", 0, "not true or false")]
     public void AMalformedValueFallsBackWithALogLine(string name, string value, int fallback, string message)
     {
-        _ = new HeadlessHost();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
         Settings.Set(name, value);
         if (name == "flag")
             Assert.False(Settings.GetBool(name));
         else
             Assert.Equal(fallback, Settings.GetInt(name, fallback));
-        Assert.True(log.Contains(message));
+        Assert.True(world.WasLogged(message));
     }
 }
 
@@ -72,8 +71,8 @@ public class DeviceTests
     [Fact]
     public void TheIdentifierIsARandomValueStoredOnceOwnerOnlyPerDataDirectory()
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         Settings.Set("data-dir", Path.Combine(dir.Path, "data"));
         var id = Device.UniqueIdentifier;
         Assert.Matches("^[0-9a-f]{32}$", id);
@@ -94,8 +93,8 @@ public class DeviceTests
     [Fact]
     public void AStoredIdentifierIsKeptAndAMalformedOneIsSetAside()
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         var data = Path.Combine(dir.Path, "data");
         Directory.CreateDirectory(data);
         Settings.Set("data-dir", data);
@@ -112,8 +111,8 @@ public class DeviceTests
     [Fact]
     public void DataDirectoryReachabilityAndLanguage()
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         var data = Path.Combine(dir.Path, "nested", "zelvak-data");
         Settings.Set("data-dir", data);
         Assert.Equal(data, Device.PersistentDataPath);
@@ -136,8 +135,42 @@ public class DeviceTests
         {
             System.Globalization.CultureInfo.CurrentUICulture = saved;
         }
-        Assert.Equal("com.tolvane.zelvak.app", Application.Identifier);
-        Assert.Equal("Zelvak", Application.ProductName);
+    }
+
+    [Fact]
+    public void TheProgramsIdentityNamesTheSettingsPrefixAndTheDataFolder()
+    {
+        using var world = TestWorld.Create().WithIdentity(new AppIdentity("Acme", "org.acme.game", "ACME_", "acme"));
+        using var dir = new TempFolder();
+        var savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("ACME_PROBE_SETTING", "from-acme");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", dir.Path);
+        try
+        {
+            Assert.Equal(("Acme", "org.acme.game"), (Application.ProductName, Application.Identifier));
+            Assert.Equal("ACME_PROBE_SETTING", Settings.EnvironmentName("probe-setting"));
+            Assert.Equal("from-acme", Settings.Get("probe-setting"));
+            Assert.Equal(Path.Combine(dir.Path, "acme"), Device.PersistentDataPath);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("ACME_PROBE_SETTING", null);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
+        }
+        world.Dispose();
+        Assert.Equal(("Zelvak", "com.tolvane.zelvak.app", "ZELVAK_", "zelvak"),
+            (Application.ProductName, Application.Identifier, Application.Identity.SettingsPrefix, Application.Identity.DataFolderName));
+    }
+
+    [Theory]
+    [InlineData("", "ZK_", "zelvak")]
+    [InlineData("Zelvak", "", "zelvak")]
+    [InlineData("Zelvak", "ZK_", "")]
+    [InlineData("Zelvak", "ZK_", "..")]
+    [InlineData("Zelvak", "ZK_", "a/b")]
+    public void AnIdentityWithoutANameOrWithAFolderPathIsRefused(string product, string prefix, string folder)
+    {
+        Assert.Throws<ArgumentException>(() => Application.SetIdentity(new AppIdentity(product, "com.example", prefix, folder)));
     }
 }
 
@@ -147,8 +180,8 @@ public class ResourcesTests
     [Fact]
     public void TextBytesAndTexturesByPath()
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         dir.File("Config/locale.json", "\uFEFF{\"hello\":\"world\"}");
         var pixels = new byte[2 * 3 * 4];
         for (int i = 0; i < pixels.Length; i++)
@@ -172,26 +205,24 @@ public class ResourcesTests
     [InlineData("")]
     public void MissingOrEscapingPathsGiveNullAndALogLine(string path)
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(dir.Path)!, "outside.json"), "{}");
         dir.File("Config/x.json", "{}");
         Resources.Root = Path.Combine(dir.Path, "Config");
-        using var log = new LogCapture();
         Assert.Null(Resources.LoadText(path));
-        Assert.Single(log.Lines);
+        Assert.Single(world.Logged);
     }
 
     [Fact]
     public void AFileThatIsNotAnImageGivesNoTexture()
     {
-        _ = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        using var dir = new TempFolder();
         dir.File("Sprites/broken.png", "not a png");
         Resources.Root = dir.Path;
-        using var log = new LogCapture();
         Assert.Null(Resources.LoadTexture("Sprites/broken"));
-        Assert.True(log.Contains("not a readable PNG"));
+        Assert.True(world.WasLogged("not a readable PNG"));
     }
 }
 
@@ -207,17 +238,17 @@ public class ApplicationTests
     [InlineData("market://details?id=com.tolvane.zelvak.app", false)]
     public void OnlyWebAndMailAddressesAreOpened(string url, bool opened)
     {
-        var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         Assert.Equal(opened, Application.OpenUrl(url));
         Assert.Equal(opened ? 1 : 0, host.OpenedUrls.Count);
-        Assert.Equal(!opened, log.Contains("not opening"));
+        Assert.Equal(!opened, world.WasLogged("not opening"));
     }
 
     [Fact]
     public void QuitRaisesQuittingOnceAndTheFrameRateCanChange()
     {
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         int quits = 0;
         Application.Quitting += () => quits++;
         Assert.Equal(30, Application.TargetFrameRate);
@@ -239,7 +270,8 @@ public class ScreenTests
     [InlineData(450, 1440, 0.5625f, 0, 360)]    // tall window: bars above and below
     public void TheCanvasIsScaledToFitAndLetterBoxed(int w, int h, float scale, float offsetX, float offsetY)
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         host.SetWindowSize(w, h);
         Assert.Equal(scale, Screen.Scale, 4);
         Assert.Equal(new Vector2(offsetX, offsetY), Screen.CanvasOffset);
@@ -269,8 +301,9 @@ public class AudioTests
     [Fact]
     public void WithoutADeviceEverySoundCallIsSilentAndSafe()
     {
-        var host = new HeadlessHost();
-        using var dir = new TempDir();
+        using var world = TestWorld.Create();
+        var host = world.Host;
+        using var dir = new TempFolder();
         File.WriteAllBytes(dir.File("Sound/click.wav"), SilentWav());
         Resources.Root = dir.Path;
         Assert.False(Audio.DeviceReady);
@@ -293,36 +326,9 @@ public class AudioTests
     [Fact]
     public void AMissingSoundIsNullWithALogLine()
     {
-        _ = new HeadlessHost();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
         Assert.Null(Audio.LoadClip("Sound/none"));
         Audio.PlayOneShot(null);
-        Assert.True(log.Contains("Sound/none"));
-    }
-}
-
-[SceneProvider]
-public static class TestSceneProvider
-{
-    public static int Calls;
-    public static void RegisterScenes()
-    {
-        Calls++;
-        SceneManager.Register("ProviderTestScene", _ => new Node("from_provider"));
-    }
-}
-
-[Collection(EngineCollection.Name)]
-public class SceneProviderTests
-{
-    [Fact]
-    public void ProvidersInTheClientDesktopAndGivenAssembliesRegisterTheirScenes()
-    {
-        _ = new HeadlessHost();
-        TestSceneProvider.Calls = 0;
-        SceneProviders.RegisterAll(typeof(SceneProviderTests).Assembly);
-        Assert.Equal(1, TestSceneProvider.Calls);
-        Assert.True(SceneManager.IsRegistered("ProviderTestScene"));
-        Assert.True(SceneManager.IsRegistered(Zelvak.Desktop.StartScene.Name));
+        Assert.True(world.WasLogged("Sound/none"));
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Zelvak.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Engine;
 
@@ -23,7 +24,8 @@ public class RoutineTests
     [InlineData(0f, 1f, 1)]    // a zero wait still yields to the next frame
     public void WaitForSecondsCountsGameTime(float seconds, float timeScale, int expectedFrames)
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         Time.TimeScale = timeScale;
         var probe = new Node("n").AddComponent<Probe>();
         var frames = new List<int>();
@@ -36,7 +38,8 @@ public class RoutineTests
     [Fact]
     public void RealtimeWaitIgnoresTheTimeScale()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         Time.TimeScale = 0;
         var probe = new Node("n").AddComponent<Probe>();
         var frames = new List<int>();
@@ -50,7 +53,8 @@ public class RoutineTests
     [Fact]
     public void NullWaitsOneFrameAndARoutineRunsAtOnceUpToItsFirstYield()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var probe = new Node("n").AddComponent<Probe>();
         var frames = new List<int>();
         var r = probe.StartRoutine(Steps(frames, null, null));
@@ -63,7 +67,8 @@ public class RoutineTests
     [Fact]
     public void EndOfFrameWaitResumesAfterDrawingOfTheSameFrame()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var node = new Node("n") { Size = new(10, 10) };
         node.AddComponent<Touchable>();
         var probe = node.AddComponent<Probe>();
@@ -81,7 +86,8 @@ public class RoutineTests
     [Fact]
     public void WaitUntilAndNestedRoutines()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var probe = new Node("n").AddComponent<Probe>();
         bool gate = false;
         var log = new List<string>();
@@ -119,7 +125,8 @@ public class RoutineTests
     [InlineData(Stopper.SceneLoad)]
     public void RoutinesStopWithTheirOwner(Stopper how)
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         SceneManager.Register("Next", _ => { });
         var parent = new Node("parent");
         var node = new Node("n", parent);
@@ -162,7 +169,8 @@ public class RoutineTests
     [Fact]
     public void RoutineOfAKeptObjectSurvivesASceneLoad()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         SceneManager.Register("A", _ => new Node("in_a"));
         SceneManager.Register("B", _ => new Node("in_b"));
         SceneManager.LoadScene("A");
@@ -184,8 +192,8 @@ public class RoutineTests
     [Fact]
     public void ARoutineThatThrowsIsLoggedAndEndsWhileTheFrameGoesOn()
     {
-        var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var probe = new Node("n").AddComponent<Probe>();
         IEnumerator Bad()
         {
@@ -198,14 +206,14 @@ public class RoutineTests
         host.RunFrames(4);
         Assert.True(bad.IsDone);
         Assert.Equal(4, frames.Count);
-        Assert.True(log.Contains("routine failed"));
+        Assert.True(world.WasLogged("routine failed"));
     }
 
     [Fact]
     public void StartingARoutineOnAnInactiveComponentDoesNothing()
     {
-        var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var node = new Node("n");
         var probe = node.AddComponent<Probe>();
         node.SetActive(false);
@@ -215,6 +223,6 @@ public class RoutineTests
         host.RunFrame();
         Assert.Equal(0, runs);
         Assert.True(r.IsDone);
-        Assert.True(log.Contains("routine not started"));
+        Assert.True(world.WasLogged("routine not started"));
     }
 }

@@ -1,13 +1,14 @@
 using Zelvak.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Engine;
 
 [Collection(EngineCollection.Name)]
 public class SceneTests
 {
-    static HeadlessHost HostWithScenes(List<string>? built = null)
+    static TestWorld WorldWithScenes(List<string>? built = null)
     {
-        var host = new HeadlessHost();
+        var world = TestWorld.Create();
         foreach (var name in new[] { "HomeScene", "GameScene" })
         {
             SceneManager.Register(name, scene =>
@@ -17,13 +18,14 @@ public class SceneTests
                 new Node(name + "_root", canvas);
             });
         }
-        return host;
+        return world;
     }
 
     [Fact]
     public void LoadSceneReplacesTheSceneKeepsKeptObjectsAndRaisesTheChange()
     {
-        var host = HostWithScenes();
+        using var world = WorldWithScenes();
+        var host = world.Host;
         var changes = new List<(string, string)>();
         SceneManager.ActiveSceneChanged += (a, b) => changes.Add((a, b));
         Assert.True(SceneManager.LoadScene("HomeScene"));
@@ -45,7 +47,8 @@ public class SceneTests
     public void BackgroundLoadWaitsForActivationToBeAllowed()
     {
         var built = new List<string>();
-        var host = HostWithScenes(built);
+        using var world = WorldWithScenes(built);
+        var host = world.Host;
         SceneManager.LoadScene("HomeScene");
         built.Clear();
 
@@ -69,7 +72,8 @@ public class SceneTests
     [Fact]
     public void BackgroundLoadCompletesOnALaterFrameNotAtOnce()
     {
-        var host = HostWithScenes();
+        using var world = WorldWithScenes();
+        var host = world.Host;
         SceneManager.LoadScene("HomeScene");
         var load = SceneManager.LoadSceneAsync("GameScene");
         bool completed = false;
@@ -84,22 +88,22 @@ public class SceneTests
     [Fact]
     public void UnknownScenesFailWithALogLineAndChangeNothing()
     {
-        var host = HostWithScenes();
-        using var log = new LogCapture();
+        using var world = WorldWithScenes();
+        var host = world.Host;
         SceneManager.LoadScene("HomeScene");
         Assert.False(SceneManager.LoadScene("Nowhere"));
         var load = SceneManager.LoadSceneAsync("Nowhere");
         host.RunFrame();
         Assert.True(load.Failed);
         Assert.Equal("HomeScene", SceneManager.ActiveSceneName);
-        Assert.Equal(2, log.Lines.Count(l => l.Text.Contains("'Nowhere' is not registered")));
+        Assert.Equal(2, world.CountLogged("'Nowhere' is not registered"));
     }
 
     [Fact]
     public void ASceneBuilderThatThrowsIsLoggedAndTheSceneStillBecomesActive()
     {
-        var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         SceneManager.Register("Broken", _ =>
         {
             new Node("partial");
@@ -109,13 +113,14 @@ public class SceneTests
         host.RunFrame();
         Assert.Equal("Broken", SceneManager.ActiveSceneName);
         Assert.NotNull(Node.FindByName("partial"));
-        Assert.True(log.Contains("builder failed"));
+        Assert.True(world.WasLogged("builder failed"));
     }
 
     [Fact]
     public void TemplatesAreInstancedUnderTheirParentKeepingLocalValues()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         Templates.Register("Prefabs/Modals/CommonModal", () =>
         {
             var root = new Node("whatever") { LocalPosition = new(10, 20), Size = new(300, 200) };
@@ -143,7 +148,8 @@ public class SceneTests
     [Fact]
     public void ATemplateLoadedInTheBackgroundIsReadyOnALaterFrame()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         Templates.Register("Prefabs/Zelvak/ZelvakBoard", () => new Node("board"));
         var load = Templates.LoadAsync("Prefabs/Zelvak/ZelvakBoard");
         var missing = Templates.LoadAsync("Prefabs/Zelvak/Nothing");
@@ -159,17 +165,17 @@ public class SceneTests
     [Fact]
     public void UnknownTemplateGivesNullAndALogLine()
     {
-        _ = new HeadlessHost();
-        using var log = new LogCapture();
+        using var world = TestWorld.Create();
         Assert.Null(Templates.Instantiate("Prefabs/None", null));
         Assert.False(Templates.Exists("Prefabs/None"));
-        Assert.True(log.Contains("Prefabs/None"));
+        Assert.True(world.WasLogged("Prefabs/None"));
     }
 
     [Fact]
     public void ANewHostResetsTheEngine()
     {
-        var host = HostWithScenes();
+        using var world = WorldWithScenes();
+        var host = world.Host;
         SceneManager.LoadScene("HomeScene");
         var old = Node.FindByName("Canvas")!;
         Settings.Set("offline", "true");

@@ -3,13 +3,18 @@ using Zelvak.Engine;
 using Zelvak.Engine.Animation;
 using Zelvak.Engine.Tweens;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.EngineUI;
 
 [Collection(EngineCollection.Name)]
-public class ClipAnimatorTests
+public sealed class ClipAnimatorTests : IDisposable
 {
-    readonly HeadlessHost host = new();
+    readonly TestWorld world = TestWorld.Create();
+
+    HeadlessHost host => world.Host;
+
+    public void Dispose() => world.Dispose();
     readonly Node node = new("dialog");
     readonly ClipAnimator animator;
     readonly List<string> log = [];
@@ -97,15 +102,9 @@ public class ClipAnimatorTests
     [Fact]
     public void UnknownClipIsLoggedAndIgnored()
     {
-        var lines = new List<string>();
-        Log.Sink = (_, line) => lines.Add(line);
-        try
-        {
-            animator.Play("nope");
-            host.RunFrame();
-        }
-        finally { Log.Sink = null; }
-        Assert.Contains(lines, l => l.Contains("nope"));
+        animator.Play("nope");
+        host.RunFrame();
+        Assert.True(world.WasLogged("nope"));
         Assert.Null(animator.CurrentClip);
     }
 

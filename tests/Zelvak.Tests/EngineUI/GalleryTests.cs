@@ -3,6 +3,7 @@ using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Window;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.EngineUI;
 
@@ -12,7 +13,9 @@ public class GalleryTests
     [Fact]
     public void GalleryBuildsAndDrawsEveryWidgetHeadless()
     {
-        var host = new HeadlessHost();
+        // The gallery's texts go through the localisation, which keeps its language in the preferences.
+        using var world = TestWorld.Foundation();
+        var host = world.Host;
         WidgetGallery.RegisterScenes();
         Assert.True(SceneManager.LoadScene(WidgetGallery.Name));
         host.RunFrames(10);
@@ -24,6 +27,7 @@ public class GalleryTests
         // Taps work through the page: the shop button bursts coins, the toggle flips.
         host.Tap("Canvas/ui_layer/buttons/shop");
         Assert.True(HeadlessHost.Require("Canvas/ui_layer/buttons/coins").GetComponent<ParticleBurst>()!.IsPlaying);
+        Assert.Equal("4", HeadlessHost.Require("Canvas/ui_layer/buttons/shop/offers/count").GetComponent<Label>()!.Text);
         host.Tap("Canvas/ui_layer/controls/sound");
         Assert.False(HeadlessHost.Require("Canvas/ui_layer/controls/sound").GetComponent<Toggle>()!.IsOn);
     }
@@ -31,7 +35,7 @@ public class GalleryTests
     [WindowFact]
     public void GalleryScreenshotShowsShapedTextFillsAndButtons()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var image = WindowHarness.Screenshot(dir.Path, "window-widget-gallery.png", "--scene", WidgetGallery.Name, "--frames", "40");
         Assert.True(WindowHarness.DistinctColours(image) >= 60, "the screenshot looks flat");
         // The gold title is drawn as letters, not as a filled box: its box holds gold and backdrop.

@@ -3,6 +3,7 @@ using Zelvak.Engine;
 using Zelvak.Engine.Tweens;
 using Zelvak.Engine.UI;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.EngineUI;
 
@@ -12,7 +13,8 @@ public class SteadyStateAllocationTests
     [Fact]
     public void UnchangedLabelsRunningTweensAndLayoutAllocateNothing()
     {
-        var host = new HeadlessHost();
+        using var world = TestWorld.Create();
+        var host = world.Host;
         var root = new Node("root") { Size = new Vector2(800, 1280) };
         var grid = root.AddComponent<GridLayout>();
         var components = new List<Component> { grid };

@@ -3,13 +3,18 @@ using Zelvak.Engine;
 using Zelvak.Engine.Tweens;
 using Zelvak.Engine.UI;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.EngineUI;
 
 [Collection(EngineCollection.Name)]
-public class TweenTimingTests
+public sealed class TweenTimingTests : IDisposable
 {
-    readonly HeadlessHost host = new();
+    readonly TestWorld world = TestWorld.Create();
+
+    HeadlessHost host => world.Host;
+
+    public void Dispose() => world.Dispose();
     readonly Node node = new("mover");
     readonly List<string> log = [];
 
@@ -188,18 +193,12 @@ public class TweenTimingTests
     [Fact]
     public void FailingCallbackIsLoggedAndOtherTweensGoOn()
     {
-        var errors = new List<string>();
-        Log.Sink = (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
-        try
-        {
-            MoveX(1, 0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
-            MoveY(1, 0.2f);
-            RunSeconds(0.3f);
-            Assert.Single(errors);
-            Assert.Contains("boom", errors[0]);
-            Assert.Equal(1, y);
-        }
-        finally { Log.Sink = null; }
+        MoveX(1, 0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
+        MoveY(1, 0.2f);
+        RunSeconds(0.3f);
+        var error = Assert.Single(world.Logged, l => l.StartsWith("Error ", StringComparison.Ordinal));
+        Assert.Contains("boom", error);
+        Assert.Equal(1, y);
     }
 
     [Fact]

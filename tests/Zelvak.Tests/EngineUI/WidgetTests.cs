@@ -5,13 +5,18 @@ using Zelvak.Engine.Text;
 using Zelvak.Engine.UI;
 using Zelvak.Tests.Engine;
 using Color = Zelvak.Engine.Color;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.EngineUI;
 
 [Collection(EngineCollection.Name)]
-public class WidgetTests
+public sealed class WidgetTests : IDisposable
 {
-    readonly HeadlessHost host = new();
+    readonly TestWorld world = TestWorld.Create();
+
+    HeadlessHost host => world.Host;
+
+    public void Dispose() => world.Dispose();
     readonly Node canvas = CanvasLayers.Create();
 
     Node Ui => canvas.Find("ui_layer")!;
@@ -376,8 +381,6 @@ public class WidgetTests
 
     [Theory]
     [InlineData("sparkle")]
-    [InlineData("coins")]
-    [InlineData("gems")]
     [InlineData("stars")]
     [InlineData("snow")]
     [InlineData("puff")]

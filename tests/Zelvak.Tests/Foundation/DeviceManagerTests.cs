@@ -4,13 +4,14 @@ using Zelvak.Foundation;
 using Zelvak.Net.Records;
 using Zelvak.Rules;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Foundation;
 
 [Collection(EngineCollection.Name)]
 public sealed class DeviceManagerTests : IDisposable
 {
-    private readonly FoundationEnv env = new();
+    private readonly TestWorld env = TestWorld.Foundation();
     private readonly DeviceManager device = DeviceManager.Instance!;
 
     public void Dispose() => env.Dispose();
@@ -47,19 +48,19 @@ public sealed class DeviceManagerTests : IDisposable
     [Fact]
     public void TheDeviceIdIsStoredOnceAndKeptAcrossARestart()
     {
-        Assert.Equal(FoundationEnv.PlatformId, device.GetDeviceId());
-        Assert.Equal(FoundationEnv.PlatformId, PrefsStore.GetString(Prefs.DeviceId));
+        Assert.Equal(TestWorld.PlatformId, device.GetDeviceId());
+        Assert.Equal(TestWorld.PlatformId, PrefsStore.GetString(Prefs.DeviceId));
         Assert.True(PrefsStore.IsDirty);
 
         env.SetPlatformId("ffff0000");
-        Assert.Equal(FoundationEnv.PlatformId, device.GetDeviceId());
+        Assert.Equal(TestWorld.PlatformId, device.GetDeviceId());
 
         // the platform id changing also changes the key, so store the file under the old one
-        env.SetPlatformId(FoundationEnv.PlatformId);
+        env.SetPlatformId(TestWorld.PlatformId);
         PrefsStore.Flush();
         env.Restart();
-        env.SetPlatformId(FoundationEnv.PlatformId[..4] + "-reinstalled");
-        Assert.Equal(FoundationEnv.PlatformId, device.GetDeviceId());
+        env.SetPlatformId(TestWorld.PlatformId[..4] + "-reinstalled");
+        Assert.Equal(TestWorld.PlatformId, device.GetDeviceId());
     }
 
     [Theory]
@@ -103,7 +104,7 @@ public sealed class DeviceManagerTests : IDisposable
 [Collection(EngineCollection.Name)]
 public sealed class ProfileManagerTests : IDisposable
 {
-    private readonly FoundationEnv env = new();
+    private readonly TestWorld env = TestWorld.Foundation();
     private readonly ProfileManager profiles = ProfileManager.Instance!;
 
     public void Dispose() => env.Dispose();

@@ -1,6 +1,7 @@
 using Zelvak.Engine;
 using Zelvak.Foundation;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Foundation;
 
@@ -15,7 +16,7 @@ public sealed class ListeningView : Component
 [Collection(EngineCollection.Name)]
 public sealed class EventManagerTests : IDisposable
 {
-    private readonly FoundationEnv env = new();
+    private readonly TestWorld env = TestWorld.Foundation();
     private readonly List<string> calls = [];
 
     public void Dispose() => env.Dispose();

@@ -1,6 +1,7 @@
 using Zelvak.Engine;
 using Zelvak.Foundation;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Foundation;
 
@@ -8,7 +9,7 @@ namespace Zelvak.Tests.Foundation;
 [Collection(EngineCollection.Name)]
 public sealed class FileWriteTests : IDisposable
 {
-    private readonly FoundationEnv env = new();
+    private readonly TestWorld env = TestWorld.Foundation();
 
     public void Dispose() => env.Dispose();
 

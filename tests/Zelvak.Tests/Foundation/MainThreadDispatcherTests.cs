@@ -2,13 +2,14 @@ using System.Collections;
 using Zelvak.Engine;
 using Zelvak.Foundation;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Foundation;
 
 [Collection(EngineCollection.Name)]
 public sealed class MainThreadDispatcherTests : IDisposable
 {
-    private readonly FoundationEnv env = new();
+    private readonly TestWorld env = TestWorld.Foundation();
     private readonly MainThreadDispatcher dispatcher;
     private readonly int mainThread = Environment.CurrentManagedThreadId;
 

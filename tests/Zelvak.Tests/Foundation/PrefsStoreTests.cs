@@ -2,6 +2,7 @@ using System.Text;
 using Zelvak.Engine;
 using Zelvak.Foundation;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Foundation;
 
@@ -9,7 +10,7 @@ namespace Zelvak.Tests.Foundation;
 public sealed class PrefsStoreTests : IDisposable
 {
     private const string Example = "cp : 443 : System.Int32 ; sound : False : System.Boolean ; name : A\\;b : System.String";
-    private readonly FoundationEnv env = new();
+    private readonly TestWorld env = TestWorld.Foundation();
 
     public void Dispose() => env.Dispose();
 

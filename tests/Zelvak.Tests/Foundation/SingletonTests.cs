@@ -1,6 +1,7 @@
 using Zelvak.Engine;
 using Zelvak.Foundation;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Foundation;
 
@@ -26,7 +27,7 @@ public sealed class SampleManager : Singleton<SampleManager>
 [Collection(EngineCollection.Name)]
 public sealed class SingletonTests : IDisposable
 {
-    private readonly FoundationEnv env = new();
+    private readonly TestWorld env = TestWorld.Foundation();
 
     public void Dispose() => env.Dispose();
 
@@ -92,7 +93,7 @@ public sealed class SingletonTests : IDisposable
         SampleManager? seenDuringReset = new();
         new Node("view").AddComponent<TearDownProbe>().OnTornDown = () => seenDuringReset = SampleManager.Instance;
 
-        _ = new HeadlessHost();
+        env.NewEngine();
 
         Assert.Null(seenDuringReset);
         Assert.NotNull(SampleManager.Instance);

@@ -46,14 +46,79 @@ public class CatalogueCompletenessTests
                     && t.GetFields().Any(f => f.IsDefined(typeof(JsonKeyAttribute), false)))
         .ToArray();
 
+    /// <summary>The registry the protocol describes: 16 collections over records and 149 records.</summary>
+    private static readonly Type[] KnownCollections =
+    [
+        typeof(TokenInfo[]), typeof(PlayerInfo[]), typeof(Dictionary<string, string>), typeof(Dictionary<int, int>),
+        typeof(Dictionary<string, DiceData>), typeof(SpinElement[]), typeof(AdReward[]), typeof(List<LeagueData>),
+        typeof(List<ChestRewardData>), typeof(List<StoreOption>), typeof(List<Level>), typeof(List<LocaleTag>),
+        typeof(List<Country>), typeof(List<Quest>), typeof(List<float>), typeof(List<DiceInfo>),
+    ];
+
+    private static readonly string[] KnownRecords =
+    [
+        "AdReward", "AdRewardConfig", "AdRewardConfigMessage", "AdRewardData", "AdRewardDataMessage", "AddBuddy",
+        "AddBuddyMessage", "AvatarChange", "AvatarChangeMessage", "AvatarsList", "BranchShare", "BuddyResponse",
+        "BuddyResponseMessage", "Chat", "ChatMessage", "ChestRewardData", "CompletePurchase", "CompletePurchaseAck",
+        "CompletePurchaseAckMessage", "CompletePurchaseMessage", "ConvertBot", "ConvertBotMessage", "ConvertHuman",
+        "ConvertHumanMessage", "Country", "CountryChange", "CountryChangeMessage", "CountryConfig", "DailyBonus",
+        "DailyBonusMessage", "DiceConfig", "DiceData", "DiceInfo", "DiceRoll", "DiceRollMessage", "DiceSetting",
+        "DiceSettingMessage", "DiceUndo", "DiceUpgrade", "DiceUpgradeAck", "DiceUpgradeAckMessage", "DiceUpgradeMessage",
+        "Emoji", "EmojiMessage", "ExtraDiceRoll", "ExtraDiceRollMessage", "FetchDice", "FetchDiceAck",
+        "FetchDiceAckMessage", "FetchDiceMessage", "GameCancel", "GameCancelMessage", "GameEnd", "GameEndMessage",
+        "GameInvite", "GameInviteMessage", "GameQuit", "GameQuitMessage", "GameStart", "GameStartMessage", "GameStat",
+        "GetAdReward", "GetAdRewardMessage", "GetConfig", "GetConfigMessage", "GetPlayerStat", "GetPlayerStatMessage",
+        "GetProfile", "GetProfileMessage", "GetQuestReward", "GetQuestRewardMessage", "Invite", "InviteMessage",
+        "LeagueConfig", "LeagueConfigMessage", "LeagueData", "LeagueLastResult", "LeagueMember", "LeagueMemberMessage",
+        "LeagueResult", "LeagueSelf", "Level", "LevelConfig", "LocaleConfig", "LocaleTag", "Message", "NameChange",
+        "NameChangeMessage", "PlayerInfo", "PlayerInfoMessage", "PlayerStat", "PlayerStatMessage", "Profile",
+        "ProfileMessage", "Quest", "QuestConfig", "QuestData", "QuestItem", "QuestReward", "QuestRewardMessage",
+        "ReferralCode", "ReferralCodeMessage", "ReferralReward", "ReferralRewardMessage", "RemoveBuddy",
+        "RemoveBuddyMessage", "RemoveBuddyUserserver", "RemoveBuddyUserserverMessage", "RoomCheck", "RoomCheckAck",
+        "RoomCheckAckMessage", "RoomCheckMessage", "RoomJoin", "RoomJoinAck", "RoomJoinAckMessage", "RoomJoinMessage",
+        "RouterJoin", "RouterJoinMessage", "SendSpin", "SendSpinMessage", "SpinConfig", "SpinConfigMessage", "SpinElement",
+        "StatusGet", "StatusGetMessage", "StatusSet", "StatusSetMessage", "StatusUpdate", "StatusUpdateMessage",
+        "StoreConfig", "StoreOption", "TokenInfo", "TokenMove", "TokenMoveMessage", "TurnSwitch", "TurnSwitchMessage",
+        "UndoAck", "UndoAckMessage", "UndoMessage", "UpdateDice", "UpdateDiceMessage", "UseSpin", "UseSpinAck",
+        "UseSpinAckMessage", "UseSpinMessage", "UserGet", "UserGetMessage", "UserPayload", "UserPayloadMessage",
+    ];
+
     [Fact]
-    public void RegistryHoldsEveryRecordAndItsCollections()
+    public void TheRegistryDerivedFromTheCatalogueIsTheProtocolsSetOfTypes()
     {
         var registered = GeneratedResolverGetFormatterHelper.RegisteredTypes;
-        Assert.Equal(165, registered.Count);
-        Assert.Equal(165, registered.Distinct().Count());
-        Assert.Equal(149, registered.Count(t => !t.IsArray && !t.IsGenericType));
+        var collections = registered.Where(t => t.IsArray || t.IsGenericType).ToHashSet();
+        var records = registered.Where(t => !t.IsArray && !t.IsGenericType).ToList();
+        Assert.True(collections.SetEquals(KnownCollections),
+            "extra: " + string.Join(", ", collections.Except(KnownCollections)) + "; missing: " + string.Join(", ", KnownCollections.Except(collections)));
+        var recordNames = records.Select(t => t.Name).ToHashSet(StringComparer.Ordinal);
+        Assert.True(recordNames.SetEquals(KnownRecords),
+            "extra: " + string.Join(", ", recordNames.Except(KnownRecords)) + "; missing: " + string.Join(", ", KnownRecords.Except(recordNames)));
+        Assert.All(records, t => Assert.Equal("Zelvak.Net.Records", t.Namespace));
+        Assert.Equal(registered.Count, registered.Distinct().Count());
         Assert.Empty(RecordTypes.Except(registered));
+    }
+
+#pragma warning disable CS0649 // fixtures of the registry walk: only their field types matter
+    private sealed class Leaf
+    {
+        [JsonKey("v")] public int value;
+    }
+
+    private sealed class Branch
+    {
+        [JsonKey("l")] public List<Leaf>? leaves;
+        [JsonKey("n")] public int[]? numbers;
+        [JsonKey("m")] public Dictionary<string, Leaf[]>? byName;
+    }
+#pragma warning restore CS0649
+
+    [Fact]
+    public void DerivingFollowsNestedRecordsAndCollectionsButLeavesScalarArraysToTheJsonLayer()
+    {
+        var derived = GeneratedResolverGetFormatterHelper.Derive([typeof(Branch)]).ToHashSet();
+        Assert.True(derived.SetEquals([typeof(Branch), typeof(Leaf), typeof(List<Leaf>), typeof(Leaf[]), typeof(Dictionary<string, Leaf[]>)]),
+            string.Join(", ", derived));
     }
 
     [Fact]

@@ -89,6 +89,28 @@ public class ZelvakMoveTests
         Assert.Null(h.CheckInvariants());
     }
 
+    [Theory]
+    // seats of the two tokens sharing the square that the move passes
+    [InlineData(new[] { 1, 1 })]
+    [InlineData(new[] { 1, 3 })]
+    [InlineData(new[] { 2, 2 })]
+    public void TwoOpposingTokensOnOneSquareNeverStopAMovePastThem(int[] occupants)
+    {
+        var h = new MatchHarness(RoomType.Classic);
+        var placed = new Dictionary<int, List<int>> { [0] = [8], [1] = [], [2] = [], [3] = [] };
+        foreach (int seat in occupants) placed[seat].Add(10);
+        for (int s = 0; s < 4; s++) h.Seat(s, s == 0 ? PlayerType.Self : PlayerType.Remote, [.. placed[s]]);
+        h.Start(0);
+        h.Player(0).rolledDices = [5];
+
+        Assert.Equal(13, h.Engine.CanMove(h.Token(0, 0), 5, false));
+        Assert.Equal("{0:[5>13]}", RecordingBoard.Format(h.Engine.GetMoves(h.Player(0))));
+        Assert.True(h.ReceiveTokenMove(0, 0, 5, 8));
+        Assert.Equal("9,10,11,12,13", string.Join(",", h.FinishMove().Positions));
+        Assert.Equal(occupants.Length, h.Engine.GetTokensAtPos(10)!.Count);
+        Assert.Null(h.CheckInvariants());
+    }
+
     [Fact]
     public void ACaptureOwesARollAfterTheMoves()
     {
@@ -139,6 +161,32 @@ public class ZelvakMoveTests
         Assert.Equal((1, 0), (h.Player(2).killCount, h.Player(0).killCount));
         Assert.Equal(RewardState.DiceRollTurnEnd, h.Player(0).rewardState);
         Assert.Equal(0, h.Board.PendingMove!.Index);
+    }
+
+    [Theory]
+    // captures of the acting seat and of the team-mate whose token moves, whether the move enters the column
+    [InlineData(1, 0, false)]
+    [InlineData(0, 1, true)]
+    [InlineData(1, 1, true)]
+    [InlineData(0, 0, false)]
+    public void InPartnerPlayTheColumnOpensWithTheTokenOwnersCaptures(int actorKills, int ownerKills, bool column)
+    {
+        var h = new MatchHarness(RoomType.Quick, GameMode.Teamup, 4, teamup: true);
+        int start = h.Engine.GetLastSquareForIndex(2) - 1;
+        h.Seat(0, PlayerType.Self, 99).SetState(PlayerState.Partner);
+        h.Seat(1, PlayerType.Remote);
+        h.Seat(2, PlayerType.Remote, start);
+        h.Seat(3, PlayerType.Remote);
+        h.Player(0).killCount = actorKills;
+        h.Player(2).killCount = ownerKills;
+        h.Start(0);
+        h.Player(0).rolledDices = [3];
+
+        int end = h.Engine.GetMoves(h.Player(0))[0][3];
+        Assert.Equal(column, end >= h.Engine.GetGoalSquareForIndex(2));
+        Assert.True(h.ReceiveTokenMove(0, 0, 3, start));
+        Assert.Equal(end, h.Token(2, 0).position);
+        Assert.Null(h.CheckInvariants());
     }
 
     [Fact]

@@ -219,6 +219,39 @@ public class ZelvakTurnFlowTests
     }
 
     [Fact]
+    public void APlainRollResetsTheDoublesSoALaterPairOfDoublesDoesNotEndTheTurn()
+    {
+        // Doubles, a plain roll that captures (and so owes a roll), then doubles twice: the plain
+        // roll broke the run, so the last doubles are the second in a row, not the third.
+        var h = TwoSeats(mine: [2], theirs: [10], againstAI: true);
+        h.Start(0, 2, 2, 3, 1, 4, 4, 5, 5);
+
+        h.TapDice();
+        h.FinishRoll(3f);
+        h.FinishMoves();
+        Assert.Equal((6, 1), (h.Token(0, 0).position, h.Player(0).consecutiveTurn));
+
+        Assert.Equal([3, 1], h.TapDice());
+        h.FinishRoll(3f);
+        Assert.Equal(0, h.Player(0).consecutiveTurn);
+        h.Engine.TokenClicked(0, 0, 3);
+        h.FinishMoves();
+        Assert.Equal((10, 0), (h.Token(0, 0).position, h.Token(2, 0).position));
+
+        foreach (var (die, end) in new[] { (4, 18), (5, 28) })
+        {
+            Assert.Equal([die, die], h.TapDice());
+            h.FinishRoll(3f);
+            h.FinishMoves();
+            Assert.Equal(end, h.Token(0, 0).position);
+        }
+        Assert.Equal(2, h.Player(0).consecutiveTurn);
+        Assert.Empty(h.Manager.Events);
+        Assert.Equal(0, h.Bots!.SwitchTurns);
+        Assert.Equal([0, 0, 0, 0], h.Board.DiceRollEnabled);
+    }
+
+    [Fact]
     public void ShortDealtValuesAreFetchedOnline()
     {
         var h = TwoSeats(mine: [5]);

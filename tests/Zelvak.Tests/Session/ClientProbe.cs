@@ -3,6 +3,8 @@ using System.Net;
 using System.Text;
 using Zelvak.Net;
 
+using Zelvak.Tests.Worlds;
+
 namespace Zelvak.Tests.Session;
 
 /// <summary>Records the events of one <see cref="NetworkClient"/> as they arrive on worker threads.</summary>

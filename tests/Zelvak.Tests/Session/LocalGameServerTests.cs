@@ -4,6 +4,8 @@ using Zelvak.LocalServer;
 using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
 
+using Zelvak.Tests.Worlds;
+
 namespace Zelvak.Tests.Session;
 
 public class LocalGameServerTests : IDisposable

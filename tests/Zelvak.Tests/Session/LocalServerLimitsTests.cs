@@ -5,6 +5,8 @@ using Zelvak.LocalServer;
 using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
 
+using Zelvak.Tests.Worlds;
+
 namespace Zelvak.Tests.Session;
 
 /// <summary>What keeps the local server up against idle, silent, flooding and hostile peers, on a clock driven by hand.</summary>

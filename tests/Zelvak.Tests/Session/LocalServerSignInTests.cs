@@ -7,6 +7,7 @@ using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
 using Zelvak.Tests.Engine;
 using NetworkFacade = Zelvak.Net.Network;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Session;
 
@@ -14,27 +15,18 @@ namespace Zelvak.Tests.Session;
 [Collection(EngineCollection.Name)]
 public class LocalServerSignInTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "zelvak-signin-" + Guid.NewGuid().ToString("N"));
-    readonly LocalGameServer server;
-    readonly SessionHarness h;
+    readonly TestWorld h;
     readonly List<UserPayload> answers = [];
 
     public LocalServerSignInTests()
     {
-        server = new LocalGameServer(new LocalServerOptions { DataDirectory = dir, Log = _ => { } });
-        server.Start(IPAddress.Loopback, 0, 0);
-        h = new SessionHarness(server.BoundPorts[0], server.BoundPorts[1]);
-        h.Fakes.Install();
+        h = TestWorld.Create().WithDataDir(TestWorld.SessionDeviceId).WithLocalServer().WithSessionFakes();
         NetworkFacade.Account = new SigningInAccount(answers);
     }
 
-    public void Dispose()
-    {
-        h.Dispose();
-        server.Dispose();
-        if (Directory.Exists(dir))
-            Directory.Delete(dir, recursive: true);
-    }
+    LocalGameServer server => h.Server;
+
+    public void Dispose() => h.Dispose();
 
     /// <summary>Sends the user request on every join acknowledgement and keeps the answers.</summary>
     sealed class SigningInAccount(List<UserPayload> answers) : INetworkAccount
@@ -86,16 +78,16 @@ public class LocalServerSignInTests : IDisposable
         var link = new ScriptedPeer.Link(other);
         link.SendJson(JsonCodec.EncodeToString(new RouterJoinMessage
         {
-            Payload = new RouterJoin { userId = answers[0].userId, deviceId = SessionHarness.DeviceId, clientVersion = 15, fbid = "" },
+            Payload = new RouterJoin { userId = answers[0].userId, deviceId = TestWorld.SessionDeviceId, clientVersion = 15, fbid = "" },
             RouterHeader = RouterHeaders.Join,
         }));
         Assert.Equal("{\"RH\":\"ja\",\"PU\":\"\",\"SQ\":0}", link.ReadJson());
 
-        Assert.True(h.Pump(() => h.Fakes.Dialogs.Count == 1, 300));
-        Assert.Equal("MULTIPLE_CONN", h.Fakes.Dialogs[0].message);
+        Assert.True(h.Pump(() => h.Session.Dialogs.Count == 1, 300));
+        Assert.Equal("MULTIPLE_CONN", h.Session.Dialogs[0].message);
         Assert.True(h.Manager.IsKicked);
         int accepted = server.AcceptedCount;
-        h.RunSeconds(20);
+        h.Seconds(20);
         Assert.Equal(accepted, server.AcceptedCount);
     }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using Zelvak.Net;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Session;
 
@@ -12,7 +13,7 @@ public class NetworkBackpressureTests
     const string Heartbeat = "{\"RH\":\"hb\",\"PU\":\"\",\"SQ\":0}";
     const string HeartbeatAnswer = "{\"RH\":\"ha\",\"PU\":\"\",\"SQ\":0}";
 
-    static ScriptedPeer.Link Join(SessionHarness h, ScriptedPeer peer)
+    static ScriptedPeer.Link Join(TestWorld h, ScriptedPeer peer)
     {
         Network.Connect();
         var link = h.AcceptOn(peer);
@@ -50,7 +51,7 @@ public class NetworkBackpressureTests
     public void AFloodStopsTheReadingAtTheBoundAndEveryFrameStillArrivesInOrder(int count, int padding)
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, 1);
+        using var h = TestWorld.SessionTo(peer.Port, 1);
         var link = Join(h, peer);
         var client = h.Manager.CurrentClient!;
         var writer = Task.Run(() => link.Write(Burst(count, padding)));
@@ -63,8 +64,8 @@ public class NetworkBackpressureTests
         Assert.InRange(frames, 1, NetworkManager.MaxPendingFrames + NetworkClient.MaxFrameBytes / 5);
         Assert.InRange(bytes, 1, NetworkManager.MaxPendingBytes + NetworkClient.MaxFrameBytes);
 
-        Assert.True(h.Pump(() => h.Fakes.Calls.Count(c => c.StartsWith("match:", StringComparison.Ordinal)) == count, 2000));
-        var seqs = h.Fakes.Calls.Where(c => c.StartsWith("match:", StringComparison.Ordinal)).Select(c => int.Parse(c[(c.LastIndexOf(':') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(h.Pump(() => h.Session.Calls.Count(c => c.StartsWith("match:", StringComparison.Ordinal)) == count, 2000));
+        var seqs = h.Session.Calls.Where(c => c.StartsWith("match:", StringComparison.Ordinal)).Select(c => int.Parse(c[(c.LastIndexOf(':') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(Enumerable.Range(1, count), seqs);
         Assert.True(writer.Wait(ScriptedPeer.Timeout));
         Assert.Equal((0, 0L), h.Manager.PendingData);
@@ -75,7 +76,7 @@ public class NetworkBackpressureTests
     public void AHeartbeatFloodBehindASendInProgressQueuesOneAnswer()
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, 1);
+        using var h = TestWorld.SessionTo(peer.Port, 1);
         var link = Join(h, peer);
         var client = h.Manager.CurrentClient!;
         client.sendInProgress = true;
@@ -84,7 +85,7 @@ public class NetworkBackpressureTests
             flood.Append(Encoding.ASCII.GetString(ScriptedPeer.Frame(Heartbeat)));
         link.Write(flood.ToString());
         link.SendJson("{\"RH\":\"ga\",\"PU\":\"END\",\"SQ\":1}");
-        Assert.True(h.Pump(() => h.Fakes.Calls.Contains("match:END:1"), 500));
+        Assert.True(h.Pump(() => h.Session.Calls.Contains("match:END:1"), 500));
         Assert.Equal(1, h.Manager.QueuedSends);
 
         client.sendInProgress = false;

@@ -1,5 +1,7 @@
 using System.Text;
 
+using Zelvak.Tests.Worlds;
+
 namespace Zelvak.Tests.Session;
 
 /// <summary>Random and mutated frames never take the process down; every bad frame is the error event.</summary>

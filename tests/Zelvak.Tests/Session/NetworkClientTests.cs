@@ -2,6 +2,8 @@ using System.Net.Sockets;
 using System.Text;
 using Zelvak.Net;
 
+using Zelvak.Tests.Worlds;
+
 namespace Zelvak.Tests.Session;
 
 public class NetworkClientTests

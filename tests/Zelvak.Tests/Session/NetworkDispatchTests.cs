@@ -5,23 +5,18 @@ using Zelvak.Net.Records;
 using Zelvak.Rules;
 using Zelvak.Tests.Engine;
 using NetworkFacade = Zelvak.Net.Network;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Session;
 
 [Collection(EngineCollection.Name)]
 public class NetworkDispatchTests : IDisposable
 {
-    readonly SessionFakes fakes;
-    readonly List<string> logLines = [];
+    readonly TestWorld world = TestWorld.Create().WithSessionFakes();
 
-    public NetworkDispatchTests()
-    {
-        _ = new HeadlessHost();
-        fakes = new SessionFakes().Install();
-        Log.Sink = (level, line) => logLines.Add(line);
-    }
+    SessionFakes fakes => world.Session;
 
-    public void Dispose() => Log.Sink = null;
+    public void Dispose() => world.Dispose();
 
     static void Deliver(string json)
     {
@@ -83,7 +78,7 @@ public class NetworkDispatchTests : IDisposable
         Deliver(json);
         Assert.Equal(0, hooked);
         Assert.Empty(fakes.Calls);
-        Assert.Contains(logLines, l => l.Contains("dropped frame of") && l.Contains(logged));
+        Assert.Contains(world.Logged, l => l.Contains("dropped frame of") && l.Contains(logged));
     }
 
     [Fact]
@@ -102,7 +97,7 @@ public class NetworkDispatchTests : IDisposable
         NetworkFacade.RouterJoinAckHandler += () => fakes.Calls.Add("hook2");
         Deliver("{\"RH\":\"ja\",\"PU\":\"\",\"SQ\":0}");
         Assert.Equal(["hook2", "fetch-user"], fakes.Calls);
-        Assert.Contains(logLines, l => l.Contains("RouterJoinAckHandler subscriber failed"));
+        Assert.True(world.WasLogged("RouterJoinAckHandler subscriber failed"));
     }
 
     [Theory]
@@ -142,6 +137,8 @@ public class NetworkDispatchTests : IDisposable
 
     [Theory]
     [InlineData(99L, true, GameState.InActive, "gold-store")]
+    [InlineData(99L, true, GameState.Active, "gold-store")]     // too little gold: the running match is not left
+    [InlineData(99L, false, GameState.Reconnecting, "gold-store")]
     [InlineData(100L, false, GameState.InActive, "upgrade")]
     [InlineData(100L, true, GameState.Active, "quit")]
     [InlineData(100L, true, GameState.InActive, "init")]
@@ -175,14 +172,13 @@ public class NetworkDispatchTests : IDisposable
     [Fact]
     public void WithNoOwnerRegisteredMessagesAreLoggedAndDropped()
     {
-        _ = new HeadlessHost();
-        Log.Sink = (level, line) => logLines.Add(line);
+        using var bare = TestWorld.Create();
         Deliver("{\"RH\":\"ga\",\"PU\":\"TS\",\"SQ\":2}");
         Deliver("{\"RH\":\"us\",\"PU\":\"UG\",\"SQ\":0}");
         Deliver(InviteJson);
         Deliver("{\"RH\":\"cr\",\"PU\":\"\",\"SQ\":0}");
-        Assert.Contains(logLines, l => l.Contains("no match controller"));
-        Assert.Contains(logLines, l => l.Contains("no account service"));
-        Assert.Contains(logLines, l => l.Contains("no dialog hub"));
+        Assert.True(bare.WasLogged("no match controller"));
+        Assert.True(bare.WasLogged("no account service"));
+        Assert.True(bare.WasLogged("no dialog hub"));
     }
 }

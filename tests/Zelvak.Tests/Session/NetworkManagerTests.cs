@@ -2,6 +2,7 @@ using Zelvak.Foundation;
 using System.Net;
 using Zelvak.Net;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Session;
 
@@ -15,7 +16,7 @@ public class NetworkManagerTests
     static string Bare(string rh, string pu, int sq = 0) => "{\"RH\":\"" + rh + "\",\"PU\":\"" + pu + "\",\"SQ\":" + sq + "}";
 
     /// <summary>Connects, reads the join and acknowledges it.</summary>
-    static ScriptedPeer.Link Join(SessionHarness h, ScriptedPeer peer)
+    static ScriptedPeer.Link Join(TestWorld h, ScriptedPeer peer)
     {
         Zelvak.Net.Network.Connect();
         var link = h.AcceptOn(peer);
@@ -29,18 +30,18 @@ public class NetworkManagerTests
     public void TheJoinIsTheFirstFrameAndNothingElseLeavesBeforeItIsAcknowledged()
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, 1);
+        using var h = TestWorld.SessionTo(peer.Port, 1);
         Zelvak.Net.Network.Connect();
         var link = h.AcceptOn(peer);
         Assert.True(h.Pump(() => h.Manager.CurrentState == NetworkManager.State.Connected));
 
-        string deviceId = SessionHarness.DeviceId;
+        string deviceId = TestWorld.SessionDeviceId;
         Assert.Equal("{\"PY\":{\"UI\":\"\",\"DI\":\"" + deviceId + "\",\"os\":0,\"cv\":15,\"fbid\":\"\"},\"RH\":\"jo\",\"PU\":null,\"SQ\":0}", h.Read(link));
 
         Zelvak.Net.Network.SendMessageToRouter(new Zelvak.Net.Records.Message { RouterHeader = "us", PayloadURI = "early" });
         link.SendJson(JoinAck);
         Assert.True(h.Pump(() => Zelvak.Net.Network.IsConnected()));
-        Assert.Contains("fetch-user", h.Fakes.Calls);
+        Assert.Contains("fetch-user", h.Session.Calls);
 
         Zelvak.Net.Network.SendMessageToRouter(new Zelvak.Net.Records.Message { RouterHeader = "us", PayloadURI = "late" });
         Assert.Equal(Bare("us", "late"), h.Read(link));
@@ -50,7 +51,7 @@ public class NetworkManagerTests
     public void AHeartbeatIsAnsweredOnlyOnceTheJoinIsAcknowledged()
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, 1);
+        using var h = TestWorld.SessionTo(peer.Port, 1);
         Zelvak.Net.Network.Connect();
         var link = h.AcceptOn(peer);
         h.Read(link);
@@ -58,27 +59,48 @@ public class NetworkManagerTests
         h.Pump(() => false, 5);
         link.SendJson(JoinAck);
         Assert.True(h.Pump(() => Zelvak.Net.Network.IsConnected()));
+        // A message sent now is the next frame on the wire: an answer to the first heartbeat would come before it.
+        Zelvak.Net.Network.SendMessageToRouter(new Zelvak.Net.Records.Message { RouterHeader = "us", PayloadURI = "after-join" });
+        Assert.Equal(Bare("us", "after-join"), h.Read(link));
         link.SendJson(Heartbeat);
-        // The first frame after the join is the answer to the second heartbeat: the first was dropped.
         Assert.Equal(HeartbeatAnswer, h.Read(link));
         Assert.Equal(0, h.Manager.MissedHeartbeats <= 1 ? 0 : h.Manager.MissedHeartbeats);
-        Assert.DoesNotContain(h.Fakes.Calls, c => c.Contains("hb"));
+        Assert.DoesNotContain(h.Session.Calls, c => c.Contains("hb"));
+    }
+
+    [Fact]
+    public void ASocketEventThatThrowsDoesNotDropTheEventsQueuedBehindIt()
+    {
+        using var peer = new ScriptedPeer();
+        using var h = TestWorld.SessionTo(peer.Port, 1);
+        var link = Join(h, peer);
+        h.Session.ThrowOn = "boom";
+        h.Session.Calls.Clear();
+
+        // Three frames in one write, all queued before the next frame drains them together.
+        link.Write([.. ScriptedPeer.Frame(Bare("us", "boom")), .. ScriptedPeer.Frame(Bare("us", "after")), .. ScriptedPeer.Frame(Bare("st", "last"))]);
+        Assert.True(SpinWait.SpinUntil(() => h.Manager.PendingData.frames >= 3, ScriptedPeer.Timeout));
+        h.Host.RunFrame();
+
+        Assert.Equal(["account:boom", "account:after", "account:last"], h.Session.Calls);
+        Assert.True(h.WasLogged("a socket event failed"));
+        Assert.True(Zelvak.Net.Network.IsConnected());
     }
 
     [Fact]
     public void WithoutHeartbeatsTheConnectionIsGivenUpAfterFifteenSecondsAndAttemptOneStartsAtOnce()
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, 1);
+        using var h = TestWorld.SessionTo(peer.Port, 1);
         var attempts = new List<(bool, int)>();
         Zelvak.Net.Network.ReconnectHandler += (missed, n) => attempts.Add((missed, n));
         float started = Zelvak.Engine.Time.GameTime;
         Join(h, peer);
 
-        h.RunSeconds(started + 14.8f - Zelvak.Engine.Time.GameTime);
+        h.Seconds(started + 14.8f - Zelvak.Engine.Time.GameTime);
         Assert.Empty(attempts);
         Assert.Equal(1, peer.AcceptedCount);
-        h.RunSeconds(0.4f);
+        h.Seconds(0.4f);
         Assert.Equal([(true, 1)], attempts);
         var second = h.AcceptOn(peer, 10);
         Assert.StartsWith("{\"PY\":", h.Read(second));
@@ -88,7 +110,7 @@ public class NetworkManagerTests
     public void HeartbeatsKeepTheConnection()
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, 1);
+        using var h = TestWorld.SessionTo(peer.Port, 1);
         var attempts = 0;
         Zelvak.Net.Network.ReconnectHandler += (_, _) => attempts++;
         var link = Join(h, peer);
@@ -97,7 +119,7 @@ public class NetworkManagerTests
             link.SendJson(Heartbeat);
             Assert.Equal(HeartbeatAnswer, h.Read(link));
             h.Pump(() => h.Manager.MissedHeartbeats == 0, 30);
-            h.RunSeconds(4.5f);
+            h.Seconds(4.5f);
         }
         Assert.Equal(0, attempts);
         Assert.True(Zelvak.Net.Network.IsConnected());
@@ -107,7 +129,7 @@ public class NetworkManagerTests
     public void ASecondConnectDoesNotStartASecondHeartbeatCheck()
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, 1);
+        using var h = TestWorld.SessionTo(peer.Port, 1);
         var attempts = 0;
         Zelvak.Net.Network.ReconnectHandler += (_, _) => attempts++;
         Zelvak.Net.Network.Connect();
@@ -121,9 +143,9 @@ public class NetworkManagerTests
         second.SendJson(JoinAck);
         Assert.True(h.Pump(() => Zelvak.Net.Network.IsConnected()));
         Assert.True(first.WaitClosed());
-        h.RunSeconds(started + 14.5f - Zelvak.Engine.Time.GameTime);
+        h.Seconds(started + 14.5f - Zelvak.Engine.Time.GameTime);
         Assert.Equal(0, attempts);
-        h.RunSeconds(1f);
+        h.Seconds(1f);
         Assert.Equal(1, attempts);
     }
 
@@ -153,7 +175,7 @@ public class NetworkManagerTests
         using (var gone = new ScriptedPeer())
             closedPort = gone.Port;
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(closedPort, peer.Port);
+        using var h = TestWorld.SessionTo(closedPort, peer.Port);
         var attempts = new List<int>();
         Zelvak.Net.Network.ReconnectHandler += (_, n) => attempts.Add(n);
         Zelvak.Net.Network.Connect();
@@ -175,7 +197,7 @@ public class NetworkManagerTests
     {
         using var closer = new ScriptedPeer();
         using var alt = new ScriptedPeer();
-        using var h = new SessionHarness(closer.Port, alt.Port);
+        using var h = TestWorld.SessionTo(closer.Port, alt.Port);
         var attempts = new List<int>();
         Zelvak.Net.Network.ReconnectHandler += (_, n) => attempts.Add(n);
         Zelvak.Net.Network.Connect();
@@ -202,7 +224,7 @@ public class NetworkManagerTests
     {
         using var main = new ScriptedPeer();
         using var alt = new ScriptedPeer();
-        using var h = new SessionHarness(main.Port, alt.Port);
+        using var h = TestWorld.SessionTo(main.Port, alt.Port);
         int value = stored switch { "alt" => alt.Port, "main" => main.Port, _ => 8 };
         PrefsStore.SetInt(Prefs.CurrentPort, value);
         Zelvak.Net.Network.Connect();
@@ -219,7 +241,7 @@ public class NetworkManagerTests
     public void ABrokenConnectionIsDroppedAndTheClientJoinsAgain(string fault)
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, 1);
+        using var h = TestWorld.SessionTo(peer.Port, 1);
         var attempts = new List<(bool, int)>();
         Zelvak.Net.Network.ReconnectHandler += (missed, n) => attempts.Add((missed, n));
         var link = Join(h, peer);
@@ -246,24 +268,24 @@ public class NetworkManagerTests
     public void ConnectionReplacedEndsTheSessionForGoodEvenAfterAReload()
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, peer.Port);
+        using var h = TestWorld.SessionTo(peer.Port, peer.Port);
         var link = Join(h, peer);
         link.SendJson(Bare("cr", ""));
         link.SendJson(Bare("us", "UG"));
-        Assert.True(h.Pump(() => h.Fakes.Dialogs.Count > 0));
+        Assert.True(h.Pump(() => h.Session.Dialogs.Count > 0));
         link.Close();
 
-        var dialog = Assert.Single(h.Fakes.Dialogs);
+        var dialog = Assert.Single(h.Session.Dialogs);
         Assert.Equal(("ERROR", "MULTIPLE_CONN", "CLOSE"), (dialog.heading, dialog.message, dialog.greenBtnName));
         Assert.Null(dialog.redBtnName);
         Assert.True(dialog.stubborn);
         Assert.NotNull(dialog.greenBtnAction);
-        Assert.DoesNotContain("account:UG", h.Fakes.Calls);
+        Assert.DoesNotContain("account:UG", h.Session.Calls);
 
-        h.RunSeconds(30);
+        h.Seconds(30);
         Zelvak.Net.Network.Reload();
         Zelvak.Net.Network.Connect();
-        h.RunSeconds(10);
+        h.Seconds(10);
         Assert.Equal(1, peer.AcceptedCount);
         Assert.Null(peer.TryAccept());
         Assert.True(h.Manager.IsKicked);
@@ -273,7 +295,7 @@ public class NetworkManagerTests
     public void SendsLeaveInTheOrderOfTheCalls()
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, 1);
+        using var h = TestWorld.SessionTo(peer.Port, 1);
         var link = Join(h, peer);
         for (int i = 1; i <= 3; i++)
             Zelvak.Net.Network.SendMessageToRouter(new Zelvak.Net.Records.Message { RouterHeader = "us", PayloadURI = "n" + i });
@@ -302,7 +324,7 @@ public class NetworkManagerTests
         };
         try
         {
-            using var h = new SessionHarness(peer.Port, 1, "game.invalid");
+            using var h = TestWorld.SessionTo(peer.Port, 1, "game.invalid");
             var attempts = new List<int>();
             Zelvak.Net.Network.ReconnectHandler += (_, n) => attempts.Add(n);
             Zelvak.Net.Network.Connect();
@@ -310,7 +332,7 @@ public class NetworkManagerTests
             Assert.StartsWith("{\"PY\":", h.Read(link));
             Assert.True(lookups >= 4);
             Assert.Equal(Enumerable.Range(1, attempts.Count), attempts);
-            Assert.True(h.Logged("resolving game.invalid failed"));
+            Assert.True(h.WasLogged("resolving game.invalid failed"));
         }
         finally
         {
@@ -322,15 +344,15 @@ public class NetworkManagerTests
     public void ABadFrameIsDroppedWithALineThatNeverQuotesIt()
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, 1);
+        using var h = TestWorld.SessionTo(peer.Port, 1);
         var link = Join(h, peer);
         link.SendJson("{\"RH\":\"us\",\"PU\":\"UG\",\"PY\":{\"fbt\":\"TOKEN-7788\"},\"SQ\":\"x\"}");
         link.SendJson("[1,2");
         link.SendJson(Bare("us", "after"));
-        Assert.True(h.Pump(() => h.Fakes.Calls.Contains("account:after")));
-        Assert.True(h.Logged("dropped a frame of"));
-        lock (h.LogLines)
-            Assert.DoesNotContain(h.LogLines, l => l.Contains("TOKEN-7788") || l.Contains("[1,2"));
+        Assert.True(h.Pump(() => h.Session.Calls.Contains("account:after")));
+        Assert.True(h.WasLogged("dropped a frame of"));
+        lock (h.Logged)
+            Assert.DoesNotContain(h.Logged, l => l.Contains("TOKEN-7788") || l.Contains("[1,2"));
         Assert.True(Zelvak.Net.Network.IsConnected());
     }
 
@@ -338,15 +360,15 @@ public class NetworkManagerTests
     public void DataFromTheConnectionGivenUpAfterAHeartbeatLossIsDroppedAndClosesIt()
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, 1);
+        using var h = TestWorld.SessionTo(peer.Port, 1);
         var old = Join(h, peer);
-        h.RunSeconds(15.5f);
+        h.Seconds(15.5f);
         var fresh = h.AcceptOn(peer, 10);
         Assert.StartsWith("{\"PY\":", h.Read(fresh));
         old.SendJson(Bare("us", "stale"));
         h.Pump(() => false, 10);
         Assert.True(old.WaitClosed());
-        Assert.DoesNotContain("account:stale", h.Fakes.Calls);
+        Assert.DoesNotContain("account:stale", h.Session.Calls);
         fresh.SendJson(JoinAck);
         Assert.True(h.Pump(() => Zelvak.Net.Network.IsConnected()));
     }
@@ -355,13 +377,13 @@ public class NetworkManagerTests
     public void AReloadStopsReconnectingAndTheNextConnectUsesTheKnownAddresses()
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, 1);
+        using var h = TestWorld.SessionTo(peer.Port, 1);
         var attempts = 0;
         Zelvak.Net.Network.ReconnectHandler += (_, _) => attempts++;
         var link = Join(h, peer);
         Zelvak.Net.Network.Reload();
         Assert.True(link.WaitClosed());
-        h.RunSeconds(30);
+        h.Seconds(30);
         Assert.Equal(0, attempts);
         Assert.Equal(NetworkManager.State.None, h.Manager.CurrentState);
 
@@ -375,7 +397,7 @@ public class NetworkManagerTests
     public void ConnectingAgainFromInsideASocketEventDoesNotHang()
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, 1);
+        using var h = TestWorld.SessionTo(peer.Port, 1);
         var attempts = new List<int>();
         Zelvak.Net.Network.ReconnectHandler += (_, n) =>
         {
@@ -393,7 +415,7 @@ public class NetworkManagerTests
     public void BehindASendInProgressMessagesQueueAndLeaveOnePerFrame()
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, 1);
+        using var h = TestWorld.SessionTo(peer.Port, 1);
         var link = Join(h, peer);
         var client = h.Manager.CurrentClient!;
         client.sendInProgress = true;
@@ -417,7 +439,7 @@ public class NetworkManagerTests
     public void TextsStillQueuedWhenTheConnectionDropsAreNeverSent()
     {
         using var peer = new ScriptedPeer();
-        using var h = new SessionHarness(peer.Port, 1);
+        using var h = TestWorld.SessionTo(peer.Port, 1);
         var link = Join(h, peer);
         h.Manager.CurrentClient!.sendInProgress = true;
         Zelvak.Net.Network.SendMessageToRouter(new Zelvak.Net.Records.Message { RouterHeader = "us", PayloadURI = "lost" });

@@ -1,5 +1,6 @@
 using Zelvak.Engine;
 using Zelvak.Tests.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Window;
 
@@ -10,7 +11,7 @@ public class StartSceneWindowTests
     [WindowFact]
     public void TheTitleSceneScreenshotShowsTheDrawnTitleScreen()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var image = WindowHarness.Screenshot(dir.Path, "window-title-scene.png", "--scene", "TitleScene", "--frames", "5");
         Assert.Equal((Screen.DefaultWindowWidth, Screen.DefaultWindowHeight), (image.Width, image.Height));
         Assert.True(WindowHarness.DistinctColours(image) >= 8, "the screenshot looks blank");
@@ -19,7 +20,7 @@ public class StartSceneWindowTests
     [WindowFact]
     public void TheFrameCapHoldsInTheWindow()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var run = WindowHarness.RunProgram(dir.Path, "--scene", "TitleScene", "--screenshot", Path.Combine(dir.Path, "s.png"), "--frames", "45", "--fps", "30");
         Assert.Equal(0, run.ExitCode);
         // 45 frames at 30 per second take at least 1.5 s (less would mean no cap).
@@ -29,10 +30,23 @@ public class StartSceneWindowTests
     [Fact]
     public void AnUnknownSceneIsRefusedWithTheListOfScenes()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var run = WindowHarness.RunProgram(dir.Path, "--scene", "NoSuchScene");
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("Unknown scene 'NoSuchScene'", run.Output);
         Assert.Contains("TitleScene", run.Output);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheProgramSaysSoInOneLineAndFails()
+    {
+        using var dir = new TempFolder();
+        var run = WindowHarness.RunProgram(dir.Path, display: false, "--data-dir", Path.Combine(dir.Path, "data"));
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains("no display", line, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("DISPLAY", line, StringComparison.Ordinal);
+        Assert.Contains("Xvfb", line, StringComparison.Ordinal);
+        Assert.Equal(3, run.ExitCode);
     }
 }

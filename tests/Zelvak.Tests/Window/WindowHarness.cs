@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zelvak.Engine;
+using Zelvak.Tests.Worlds;
 
 namespace Zelvak.Tests.Window;
 
@@ -82,7 +83,90 @@ public static class WindowHarness
     public sealed record Run(int ExitCode, string Output, TimeSpan Elapsed);
 
     /// <summary>Runs the desktop program with the given arguments; fails the test when it hangs.</summary>
-    public static Run RunProgram(string workDir, params string[] args)
+    public static Run RunProgram(string workDir, params string[] args) => RunProgram(workDir, display: true, args);
+
+    /// <summary>Runs the program; without <paramref name="display"/> it gets no DISPLAY (nor WAYLAND_DISPLAY) at all.</summary>
+    public static Run RunProgram(string workDir, bool display, params string[] args)
+    {
+        using var program = StartProgram(workDir, display, args);
+        if (!program.Process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            program.Process.Kill(entireProcessTree: true);
+            Assert.Fail("the desktop program did not finish within 90 s:\n" + program.Output);
+        }
+        program.Process.WaitForExit();
+        return new Run(program.Process.ExitCode, program.Output, program.Elapsed);
+    }
+
+    /// <summary>The desktop program running as a child process; disposing it ends the process.</summary>
+    public sealed class RunningProgram : IDisposable
+    {
+        readonly System.Text.StringBuilder output = new();
+        readonly Stopwatch clock = Stopwatch.StartNew();
+
+        internal RunningProgram(Process process, string? display)
+        {
+            Process = process;
+            Display = display;
+            process.OutputDataReceived += (_, e) => Append(e.Data);
+            process.ErrorDataReceived += (_, e) => Append(e.Data);
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public Process Process { get; }
+        /// <summary>The display the program draws on, or null without one.</summary>
+        public string? Display { get; }
+        public TimeSpan Elapsed => clock.Elapsed;
+
+        public string Output
+        {
+            get { lock (output) return output.ToString(); }
+        }
+
+        void Append(string? line)
+        {
+            if (line == null)
+                return;
+            lock (output)
+            {
+                output.AppendLine(line);
+                Monitor.PulseAll(output);
+            }
+        }
+
+        /// <summary>Waits until the program has written the text; false when it did not within the time.</summary>
+        public bool WaitForOutput(string text, TimeSpan timeout)
+        {
+            var end = DateTime.UtcNow + timeout;
+            lock (output)
+            {
+                while (!output.ToString().Contains(text, StringComparison.Ordinal))
+                {
+                    var left = end - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero || Process.HasExited)
+                        return output.ToString().Contains(text, StringComparison.Ordinal);
+                    Monitor.Wait(output, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+                }
+                return true;
+            }
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!Process.HasExited)
+                    Process.Kill(entireProcessTree: true);
+                Process.WaitForExit();
+            }
+            catch (InvalidOperationException) { }
+            Process.Dispose();
+        }
+    }
+
+    /// <summary>Starts the desktop program with the given arguments and returns at once.</summary>
+    public static RunningProgram StartProgram(string workDir, bool display, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Zelvak.Desktop");
         ProcessStartInfo psi;
@@ -107,24 +191,46 @@ public static class WindowHarness
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         psi.Environment["HOME"] = home;
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "data");
-        if (SkipReason == null)
-            psi.Environment["DISPLAY"] = Display();
-
-        var clock = Stopwatch.StartNew();
-        using var process = Process.Start(psi)!;
-        var output = new System.Text.StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        string? shown = null;
+        if (!display)
         {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the desktop program did not finish within 90 s:\n" + output);
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        process.WaitForExit();
-        lock (output)
-            return new Run(process.ExitCode, output.ToString(), clock.Elapsed);
+        else if (SkipReason == null)
+        {
+            shown = Display();
+            psi.Environment["DISPLAY"] = shown;
+        }
+        return new RunningProgram(Process.Start(psi)!, shown);
+    }
+
+    /// <summary>Why tests that drive the window with xdotool cannot run here, or null when they can.</summary>
+    public static string? InputSkipReason =>
+        SkipReason ?? (FindOnPath("xdotool") == null ? "Window input test skipped: xdotool is not installed (apt-get install xdotool)." : null);
+
+    /// <summary>Runs xdotool against the program's display; answers its output, or fails the test.</summary>
+    public static string XDoTool(RunningProgram program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(FindOnPath("xdotool") ?? throw new InvalidOperationException("xdotool is not installed"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = program.Display ?? throw new InvalidOperationException("the program has no display");
+        using var tool = Process.Start(psi)!;
+        var stdout = tool.StandardOutput.ReadToEndAsync();
+        var stderr = tool.StandardError.ReadToEndAsync();
+        if (!tool.WaitForExit(TimeSpan.FromSeconds(20)))
+        {
+            tool.Kill();
+            Assert.Fail("xdotool " + string.Join(" ", args) + " did not finish");
+        }
+        Assert.True(tool.ExitCode == 0, "xdotool " + string.Join(" ", args) + " failed: " + stderr.Result);
+        return stdout.Result;
     }
 
     /// <summary>
@@ -139,7 +245,7 @@ public static class WindowHarness
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
         Assert.True(File.Exists(shot), "no screenshot:\n" + run.Output);
         File.Copy(shot, Path.Combine(AppContext.BaseDirectory, keepAs), overwrite: true);
-        _ = new HeadlessHost();
+        using var world = TestWorld.Create();
         return Texture.FromPng(File.ReadAllBytes(shot))!;
     }
 
@@ -175,6 +281,16 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (WindowHarness.SkipReason is { } reason)
+            Skip = reason;
+    }
+}
+
+/// <summary>A fact that needs a display and xdotool to press keys and buttons in it.</summary>
+public sealed class WindowInputFactAttribute : FactAttribute
+{
+    public WindowInputFactAttribute()
+    {
+        if (WindowHarness.InputSkipReason is { } reason)
             Skip = reason;
     }
 }

@@ -22,181 +22,18 @@ public sealed class GeneratedResolver : IJsonFormatterResolver
     }
 }
 
-/// <summary>The registry's table: type to entry number, and creation of the matching codec.</summary>
+/// <summary>
+/// The registry's table: type to entry number, and creation of the matching codec. The table is
+/// not kept by hand: it is every message class of <see cref="MessageCatalogue"/> and every record
+/// the catalogue reads or writes on its own, together with every record and collection their
+/// keyed fields hold, followed through nested records. Arrays of numbers, strings and booleans
+/// are left to the JSON layer's own codecs.
+/// </summary>
 public static class GeneratedResolverGetFormatterHelper
 {
-    /// <summary>Every registered type: the collections first, then the records.</summary>
-    public static readonly IReadOnlyList<Type> RegisteredTypes =
-    [
-        // Collections over record types (and the list of singles the dice catalogue uses).
-        typeof(TokenInfo[]),
-        typeof(PlayerInfo[]),
-        typeof(Dictionary<string, string>),
-        typeof(Dictionary<int, int>),
-        typeof(Dictionary<string, DiceData>),
-        typeof(SpinElement[]),
-        typeof(AdReward[]),
-        typeof(List<LeagueData>),
-        typeof(List<ChestRewardData>),
-        typeof(List<StoreOption>),
-        typeof(List<Level>),
-        typeof(List<LocaleTag>),
-        typeof(List<Country>),
-        typeof(List<Quest>),
-        typeof(List<float>),
-        typeof(List<DiceInfo>),
-
-        // Records.
-        typeof(AdReward),
-        typeof(AdRewardConfig),
-        typeof(AdRewardConfigMessage),
-        typeof(AdRewardData),
-        typeof(AdRewardDataMessage),
-        typeof(AddBuddy),
-        typeof(AddBuddyMessage),
-        typeof(AvatarChange),
-        typeof(AvatarChangeMessage),
-        typeof(AvatarsList),
-        typeof(BranchShare),
-        typeof(BuddyResponse),
-        typeof(BuddyResponseMessage),
-        typeof(Chat),
-        typeof(ChatMessage),
-        typeof(ChestRewardData),
-        typeof(CompletePurchase),
-        typeof(CompletePurchaseAck),
-        typeof(CompletePurchaseAckMessage),
-        typeof(CompletePurchaseMessage),
-        typeof(ConvertBot),
-        typeof(ConvertBotMessage),
-        typeof(ConvertHuman),
-        typeof(ConvertHumanMessage),
-        typeof(Country),
-        typeof(CountryChange),
-        typeof(CountryChangeMessage),
-        typeof(CountryConfig),
-        typeof(DailyBonus),
-        typeof(DailyBonusMessage),
-        typeof(DiceConfig),
-        typeof(DiceData),
-        typeof(DiceInfo),
-        typeof(DiceRoll),
-        typeof(DiceRollMessage),
-        typeof(DiceSetting),
-        typeof(DiceSettingMessage),
-        typeof(DiceUndo),
-        typeof(DiceUpgrade),
-        typeof(DiceUpgradeAck),
-        typeof(DiceUpgradeAckMessage),
-        typeof(DiceUpgradeMessage),
-        typeof(Emoji),
-        typeof(EmojiMessage),
-        typeof(ExtraDiceRoll),
-        typeof(ExtraDiceRollMessage),
-        typeof(FetchDice),
-        typeof(FetchDiceAck),
-        typeof(FetchDiceAckMessage),
-        typeof(FetchDiceMessage),
-        typeof(GameCancel),
-        typeof(GameCancelMessage),
-        typeof(GameEnd),
-        typeof(GameEndMessage),
-        typeof(GameInvite),
-        typeof(GameInviteMessage),
-        typeof(GameQuit),
-        typeof(GameQuitMessage),
-        typeof(GameStart),
-        typeof(GameStartMessage),
-        typeof(GameStat),
-        typeof(GetAdReward),
-        typeof(GetAdRewardMessage),
-        typeof(GetConfig),
-        typeof(GetConfigMessage),
-        typeof(GetPlayerStat),
-        typeof(GetPlayerStatMessage),
-        typeof(GetProfile),
-        typeof(GetProfileMessage),
-        typeof(GetQuestReward),
-        typeof(GetQuestRewardMessage),
-        typeof(Invite),
-        typeof(InviteMessage),
-        typeof(LeagueConfig),
-        typeof(LeagueConfigMessage),
-        typeof(LeagueData),
-        typeof(LeagueLastResult),
-        typeof(LeagueMember),
-        typeof(LeagueMemberMessage),
-        typeof(LeagueResult),
-        typeof(LeagueSelf),
-        typeof(Level),
-        typeof(LevelConfig),
-        typeof(LocaleConfig),
-        typeof(LocaleTag),
-        typeof(Message),
-        typeof(NameChange),
-        typeof(NameChangeMessage),
-        typeof(PlayerInfo),
-        typeof(PlayerInfoMessage),
-        typeof(PlayerStat),
-        typeof(PlayerStatMessage),
-        typeof(Profile),
-        typeof(ProfileMessage),
-        typeof(Quest),
-        typeof(QuestConfig),
-        typeof(QuestData),
-        typeof(QuestItem),
-        typeof(QuestReward),
-        typeof(QuestRewardMessage),
-        typeof(ReferralCode),
-        typeof(ReferralCodeMessage),
-        typeof(ReferralReward),
-        typeof(ReferralRewardMessage),
-        typeof(RemoveBuddy),
-        typeof(RemoveBuddyMessage),
-        typeof(RemoveBuddyUserserver),
-        typeof(RemoveBuddyUserserverMessage),
-        typeof(RoomCheck),
-        typeof(RoomCheckAck),
-        typeof(RoomCheckAckMessage),
-        typeof(RoomCheckMessage),
-        typeof(RoomJoin),
-        typeof(RoomJoinAck),
-        typeof(RoomJoinAckMessage),
-        typeof(RoomJoinMessage),
-        typeof(RouterJoin),
-        typeof(RouterJoinMessage),
-        typeof(SendSpin),
-        typeof(SendSpinMessage),
-        typeof(SpinConfig),
-        typeof(SpinConfigMessage),
-        typeof(SpinElement),
-        typeof(StatusGet),
-        typeof(StatusGetMessage),
-        typeof(StatusSet),
-        typeof(StatusSetMessage),
-        typeof(StatusUpdate),
-        typeof(StatusUpdateMessage),
-        typeof(StoreConfig),
-        typeof(StoreOption),
-        typeof(TokenInfo),
-        typeof(TokenMove),
-        typeof(TokenMoveMessage),
-        typeof(TurnSwitch),
-        typeof(TurnSwitchMessage),
-        typeof(UndoAck),
-        typeof(UndoAckMessage),
-        typeof(UndoMessage),
-        typeof(UpdateDice),
-        typeof(UpdateDiceMessage),
-        typeof(UseSpin),
-        typeof(UseSpinAck),
-        typeof(UseSpinAckMessage),
-        typeof(UseSpinMessage),
-        typeof(UserGet),
-        typeof(UserGetMessage),
-        typeof(UserPayload),
-        typeof(UserPayloadMessage),
-    ];
+    /// <summary>Every registered type: the collections first, then the records, each group by name.</summary>
+    public static readonly IReadOnlyList<Type> RegisteredTypes = Derive(
+        MessageCatalogue.Entries.Select(e => e.MessageType).Concat(MessageCatalogue.StandaloneRecords));
 
     // Built once, on first use of the helper.
     private static readonly Dictionary<Type, int> lookup = BuildLookup();
@@ -207,6 +44,54 @@ public static class GeneratedResolverGetFormatterHelper
         for (int i = 0; i < RegisteredTypes.Count; i++) table.Add(RegisteredTypes[i], i);
         return table;
     }
+
+    /// <summary>The roots and everything their keyed fields reach, in table order.</summary>
+    internal static IReadOnlyList<Type> Derive(IEnumerable<Type> roots)
+    {
+        var records = new HashSet<Type>();
+        var collections = new HashSet<Type>();
+        var pending = new Queue<Type>(roots);
+        while (pending.Count > 0)
+        {
+            var type = pending.Dequeue();
+            if (IsScalar(type))
+                continue;
+            if (ElementTypes(type) is { } elements)
+            {
+                if (!(type.IsArray && IsScalar(elements[^1])) && !collections.Add(type))
+                    continue;
+                foreach (var element in elements)
+                    pending.Enqueue(element);
+                continue;
+            }
+            if (!records.Add(type))
+                continue;
+            for (var level = type; level is not null && level != typeof(object) && level != typeof(ValueType); level = level.BaseType)
+            {
+                if (level != type)
+                    pending.Enqueue(level);
+                foreach (var field in level.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly))
+                    pending.Enqueue(field.FieldType);
+            }
+        }
+        return [.. collections.OrderBy(Name, StringComparer.Ordinal), .. records.OrderBy(Name, StringComparer.Ordinal)];
+    }
+
+    private static bool IsScalar(Type t) =>
+        t == typeof(int) || t == typeof(long) || t == typeof(float) || t == typeof(bool) || t == typeof(string);
+
+    /// <summary>The element types of an array, list or map (key and value); null for anything else.</summary>
+    private static Type[]? ElementTypes(Type t)
+    {
+        if (t.IsArray) return [t.GetElementType()!];
+        if (!t.IsGenericType) return null;
+        var definition = t.GetGenericTypeDefinition();
+        if (definition == typeof(List<>) || definition == typeof(Dictionary<,>)) return t.GetGenericArguments();
+        return null;
+    }
+
+    private static string Name(Type t) =>
+        t.IsGenericType ? t.Name + "[" + string.Join(",", t.GetGenericArguments().Select(Name)) + "]" : t.Name;
 
     /// <summary>The entry number of a registered type, or -1.</summary>
     public static int IndexOf(Type type) => lookup.TryGetValue(type, out int index) ? index : -1;

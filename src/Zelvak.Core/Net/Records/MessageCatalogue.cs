@@ -12,8 +12,9 @@ public enum MessageDirection
 public sealed record CatalogueEntry(string RouterHeader, string? PayloadCode, MessageDirection Direction, Type MessageType);
 
 /// <summary>
-/// Every message the client sends or receives, by router header, payload code and direction,
-/// and the lookup of the class that decodes an incoming message. Answers of the user and status
+/// The protocol in one table: every message the client sends or receives, by router header,
+/// payload code and direction, the records read on their own, and the lookup of the class that
+/// decodes an incoming message. The codec registry and the handler tables are derived from it. Answers of the user and status
 /// services are accepted under "us" and "st" alike; an invitation is decoded whatever its code.
 /// </summary>
 public static class MessageCatalogue
@@ -100,6 +101,23 @@ public static class MessageCatalogue
         new(RouterHeaders.Game, PayloadCodes.GameIn.Emoji, In, typeof(EmojiMessage)),
         new(RouterHeaders.Game, PayloadCodes.GameIn.AddBuddy, In, typeof(AddBuddyMessage)),
         new(RouterHeaders.Game, PayloadCodes.GameIn.BuddyResponse, In, typeof(BuddyResponseMessage)),
+    ];
+
+    /// <summary>
+    /// The records read or written on their own, outside any message: the built-in configuration
+    /// files, the locale table and the shared-link payload. With <see cref="Entries"/> they are the
+    /// roots of the codec registry, which follows every keyed field from them.
+    /// </summary>
+    public static readonly IReadOnlyList<Type> StandaloneRecords =
+    [
+        typeof(CountryConfig),
+        typeof(DiceConfig),
+        typeof(LevelConfig),
+        typeof(StoreConfig),
+        typeof(QuestConfig),
+        typeof(AvatarsList),
+        typeof(LocaleConfig),
+        typeof(BranchShare),
     ];
 
     private static readonly Dictionary<string, Type> ServiceIn = IncomingOf(RouterHeaders.User);

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Zelvak.Engine;
+using Zelvak.Engine.UI;
+using Zelvak.Foundation.Kit;
 using Zelvak.Foundation.Toasts;
 
 namespace Zelvak.Foundation.Dialogs;
 
 /// <summary>The templates of the foundation's dialogs and of the toast card, under "Prefabs/Modals/".</summary>
-[SceneProvider]
 public static class DialogTemplates
 {
     static readonly Vector2 CanvasSize = new(Screen.DesignWidth, Screen.DesignHeight);
@@ -22,28 +23,25 @@ public static class DialogTemplates
     {
         var root = new Node(ModalNames.CommonModal) { Size = CanvasSize };
         var modal = root.AddComponent<CommonModal>();
-        var (dim, catcher) = DialogArt.AddDim(root);
-        modal.darkBackground = dim;
-        catcher.Clicked += modal.CloseByOverlay;
+        var dim = Ui.Dim(root);
+        modal.darkBackground = dim.Image;
+        dim.Catcher.Clicked += modal.CloseByOverlay;
 
-        var container = new Node("container", root) { Size = new Vector2(640, 520) };
+        var container = Ui.Group(root, "container", Place.At(0, 0, 640, 520));
         modal.container = container;
-        DialogArt.AddPanel(container, "panel", Vector2.Zero, container.Size);
-        modal.heading = DialogArt.AddTagLabel(container, "heading", new Vector2(0, 196), new Vector2(580, 76), 50, DialogArt.Gold, secondary: false);
-        modal.message = DialogArt.AddTagLabel(container, "message", new Vector2(0, 40), new Vector2(560, 210), 32, DialogArt.Ink,
-            secondary: true, wrapWidth: 540);
+        Ui.Panel(container, "panel", Place.Fill());
+        modal.heading = Ui.Tag(container, "heading", Place.Top(0, 26, 580, 76), "", Theme.Texts.Heading).Locale;
+        modal.message = Ui.Tag(container, "message", Place.At(0, 40, 560, 210), "",
+            Theme.Texts.Body with { Padding = Insets.Symmetric(10, 0) }).Locale;
 
-        var (red, redLabel) = DialogArt.AddButton(container, "red_btn", new Vector2(-CommonModal.ButtonOffsetX, -168), new Vector2(220, 88),
-            DialogArt.Red, DialogArt.RedLip);
-        modal.redBtn = red;
-        modal.redBtnName = redLabel;
-        red.Clicked += modal.OnRedBtnClicked;
-
-        var (green, greenLabel) = DialogArt.AddButton(container, "green_btn", new Vector2(CommonModal.ButtonOffsetX, -168), new Vector2(220, 88),
-            DialogArt.Green, DialogArt.GreenLip);
-        modal.greenBtn = green;
-        modal.greenBtnName = greenLabel;
-        green.Clicked += modal.OnGreenBtnClicked;
+        var red = Ui.Button(container, "red_btn", Place.Bottom(-CommonModal.ButtonOffsetX, 48, 220, 88), "", Theme.Buttons.Red,
+            modal.OnRedBtnClicked);
+        modal.redBtn = red.Button;
+        modal.redBtnName = red.Label!.Locale;
+        var green = Ui.Button(container, "green_btn", Place.Bottom(CommonModal.ButtonOffsetX, 48, 220, 88), "", Theme.Buttons.Green,
+            modal.OnGreenBtnClicked);
+        modal.greenBtn = green.Button;
+        modal.greenBtnName = green.Label!.Locale;
         return root;
     }
 
@@ -51,14 +49,14 @@ public static class DialogTemplates
     {
         var root = new Node(ModalNames.LoaderModal) { Size = CanvasSize };
         var modal = root.AddComponent<LoaderModal>();
-        var (dim, _) = DialogArt.AddDim(root);
-        dim.Alpha = 0.6f;
-        modal.darkBackground = dim;
-        var container = new Node("container", root) { Size = new Vector2(480, 240) };
+        var dim = Ui.Dim(root);
+        dim.Image.Alpha = 0.6f;
+        modal.darkBackground = dim.Image;
+        var container = Ui.Group(root, "container", Place.At(0, 0, 480, 240));
         modal.container = container;
-        DialogArt.AddPanel(container, "panel", Vector2.Zero, container.Size, radius: 32);
-        new Node("spinner", container) { LocalPosition = new Vector2(0, 40), Size = new Vector2(96, 96) }.AddComponent<Spinner>();
-        modal.message = DialogArt.AddTagLabel(container, "message", new Vector2(0, -64), new Vector2(440, 60), 34, DialogArt.Ink, secondary: false);
+        Ui.Panel(container, "panel", Place.Fill(), Theme.Panels.Dialog with { Radius = 32 });
+        Ui.Group(container, "spinner", Place.Top(0, 32, 96, 96)).AddComponent<BusyDots>();
+        modal.message = Ui.Tag(container, "message", Place.Bottom(0, 26, 440, 60), "", Theme.Texts.Label).Locale;
         return root;
     }
 
@@ -66,14 +64,15 @@ public static class DialogTemplates
     {
         var root = new Node(ModalNames.FloatMessage) { Size = CanvasSize };
         var modal = root.AddComponent<FloatMessageModal>();
-        var container = new Node("container", root) { LocalPosition = new Vector2(0, -40), Size = new Vector2(720, 96) };
+        var container = Ui.Group(root, "container", Place.At(0, -40, 720, 96));
         modal.container = container;
-        var pill = new Node("pill", container) { Size = container.Size }.AddComponent<PanelArt>();
-        pill.Radius = 44;
-        modal.message = DialogArt.AddTagLabel(container, "message", new Vector2(0, 2), new Vector2(660, 80), 34, Color.White,
-            secondary: false, wrapWidth: 660);
+        var pill = Ui.Panel(container, "pill", Place.At(0, 0, 720, 96), Theme.Panels.Dialog with { Radius = 44 }, catchTaps: false);
+        // The pill grows with the text rather than the text shrinking into the pill.
+        var message = Ui.Tag(container, "message", Place.At(0, 2, 660, 80), "",
+            Theme.Texts.Label with { Color = Color.White, Wrap = true, Fit = false });
+        modal.message = message.Locale;
         var fit = pill.Node.AddComponent<FitHeightToLabel>();
-        fit.Label = modal.message.Node.GetComponent<Zelvak.Engine.UI.Label>();
+        fit.Label = message.Label;
         fit.MinHeight = 96;
         return root;
     }

@@ -1,3 +1,4 @@
+using Zelvak.Meta;
 using Zelvak.Net;
 
 namespace Zelvak.Foundation.Dialogs;
@@ -5,8 +6,6 @@ namespace Zelvak.Foundation.Dialogs;
 /// <summary>The dialogs the server session opens, through the hub.</summary>
 internal sealed class HubNetworkDialogs : INetworkDialogs
 {
-    const int GoldStoreTab = 2;
-
     public void OpenCommonModal(CommonDialogRequest request)
     {
         ModalManager.Instance?.OpenCommonModal(new CommonModalParams
@@ -24,5 +23,5 @@ internal sealed class HubNetworkDialogs : INetworkDialogs
     /// <summary>A plain action as a button callback (null stays null).</summary>
     internal static Action<Zelvak.Engine.UI.Button>? ButtonAction(Action? action) => action == null ? null : _ => action();
 
-    public void OpenGoldStore() => ModalManager.Instance?.OpenStoreModal(GoldStoreTab);
+    public void OpenGoldStore() => ModalManager.Instance?.OpenStoreModal(StoreType.Gold);
 }

@@ -1,7 +1,11 @@
 using Zelvak.Engine;
 using Zelvak.Foundation.Toasts;
+using Zelvak.Foundation.User;
+using Zelvak.Lobby;
+using Zelvak.Meta;
 using Zelvak.Net;
 using Zelvak.Rules;
+using Zelvak.Social;
 
 namespace Zelvak.Foundation.Dialogs;
 
@@ -321,8 +325,8 @@ public sealed class ModalManager : Singleton<ModalManager>
     public void OpenGameStartModal(GameMode mode, string fbid) =>
         OpenRegistered(ModalNames.GameStartFor(mode), (mode, fbid));
 
-    /// <summary>The text-entry dialog; <paramref name="type"/> is the purpose's number (None 0, PrivateGameJoin 1, TeamJoin 2, ChangeName 3, ReferralCode 4).</summary>
-    public void OpenInputModal(string heading, string btnName, int type) =>
+    /// <summary>The text-entry dialog for the given purpose.</summary>
+    public void OpenInputModal(string heading, string btnName, InputModalType type) =>
         OpenRegistered(ModalNames.InputModal, (heading, btnName, type));
 
     /// <summary>The profile card; the record goes to the dialog unchanged.</summary>
@@ -340,8 +344,8 @@ public sealed class ModalManager : Singleton<ModalManager>
 
     public void OpenMagicChestLayer() => OpenRegistered(ModalNames.MagicChestLayer);
 
-    /// <summary>The store on a tab by its number (None 0, Gem 1, Gold 2, Booster 3, Chest 4).</summary>
-    public void OpenStoreModal(int storeType) => OpenRegistered(ModalNames.StoreModal, storeType);
+    /// <summary>The store on the given tab.</summary>
+    public void OpenStoreModal(StoreType storeType) => OpenRegistered(ModalNames.StoreModal, storeType);
 
     public void OpenMiniGame() => OpenRegistered(ModalNames.MiniGame);
 
@@ -369,8 +373,8 @@ public sealed class ModalManager : Singleton<ModalManager>
 
     public void OpenDiceSelectModal(string id) => OpenRegistered(ModalNames.DiceSelectModal, id);
 
-    /// <summary>The payment notice; <paramref name="type"/> is the currency's number, <paramref name="itemStr"/> display text.</summary>
-    public void OpenPaymentModal(string itemStr, int type, long count, Action? action) =>
+    /// <summary>The payment notice: <paramref name="itemStr"/> is display text, <paramref name="count"/> the amount of <paramref name="type"/>.</summary>
+    public void OpenPaymentModal(string itemStr, GameCurrencyType type, long count, Action? action) =>
         OpenRegistered(ModalNames.PaymentModal, (itemStr, type, count, action));
 
     // Dialogs of the social features.
@@ -391,8 +395,8 @@ public sealed class ModalManager : Singleton<ModalManager>
             ModalOpeners.Initialize(ModalNames.FriendsModal, dialog, (type, heading));
     }
 
-    /// <summary>A friend list; <paramref name="friendListType"/> is the list's number (NoAction 0, Challenge 1, SendSpin 2, GameInvite 3).</summary>
-    public void OpenSimpleFriendList(int friendListType, string heading, string btmMessage, string btnName) =>
+    /// <summary>A friend list whose rows do what <paramref name="friendListType"/> says.</summary>
+    public void OpenSimpleFriendList(FriendListType friendListType, string heading, string btmMessage, string btnName) =>
         OpenRegistered(ModalNames.SimpleFriendsModal, (friendListType, heading, btmMessage, btnName));
 
     /// <summary>The referral dialog, inviter's view (gems and invited friends).</summary>

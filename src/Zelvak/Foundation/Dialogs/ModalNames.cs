@@ -49,11 +49,3 @@ public static class ModalNames
         _ => TeamupGameStartModal,
     };
 }
-
-/// <summary>Which content the friends dialog shows.</summary>
-public enum FriendsModalType
-{
-    Benefits = 0,
-    Permission = 1,
-    FbInviteShare = 2,
-}

@@ -5,7 +5,7 @@ namespace Zelvak.Foundation.Lists;
 
 /// <summary>
 /// A recycling list whose rows are pooled copies of a row template (<see cref="SimplePool"/>): as many
-/// as fit plus EXTRA_SAFE_ITEM more. Laid out from the bottom up by default (record 0 at the
+/// as fit (a part row counted whole) plus EXTRA_SAFE_ITEM more. Laid out from the bottom up by default (record 0 at the
 /// bottom, opened scrolled to the bottom), or from the top down.
 /// </summary>
 public sealed class DynamicScrollView : RecyclingList
@@ -63,7 +63,9 @@ public sealed class DynamicScrollView : RecyclingList
         }
         int count = data?.Count ?? 0;
         float viewHeight = ViewHeight;
-        int fit = (int)(viewHeight / itemHeight);
+        // Rows that fit, a part row counted whole: with a truncated count a bottom-to-top window
+        // came up one row short at the bottom edge of a view that is not a whole number of rows high.
+        int fit = (int)MathF.Ceiling(viewHeight / itemHeight);
         float total = count * itemHeight;
         SetContentHeight(Math.Max(total, viewHeight));
 

@@ -1,8 +1,8 @@
-using System.Drawing;
 using System.Numerics;
 using Zelvak.Engine;
 using Zelvak.Engine.Text;
 using Zelvak.Engine.UI;
+using Zelvak.Foundation.Kit;
 using Color = Zelvak.Engine.Color;
 
 namespace Zelvak.Foundation.Localisation;
@@ -12,7 +12,6 @@ namespace Zelvak.Foundation.Localisation;
 /// language with its own font and direction, and free-text names in the other scripts: the way
 /// to look at the table and the fonts together.
 /// </summary>
-[SceneProvider]
 public static class LocaleGallery
 {
     public const string Name = "LocaleGallery";
@@ -36,78 +35,38 @@ public static class LocaleGallery
     private static void Build(Scene scene)
     {
         var canvas = CanvasLayers.Create();
-        canvas.AddComponent<GalleryBackground>();
+        var backdrop = canvas.AddComponent<Backdrop>();
+        backdrop.Top = Color.FromBytes(40, 44, 110);
+        backdrop.Bottom = Color.FromBytes(96, 30, 120);
+        backdrop.LightSpots = false;
         var ui = canvas.Find(CanvasLayers.UiLayer)!;
         var locales = LocaleManager.Instance!;
 
-        Text(ui, "title", new Vector2(0, 585), "Locale samples", "Font/luckiest", 46, Color.White, TextAlign.Center);
+        Ui.Text(ui, "title", Place.Top(0, 18, 700, 74), "Locale samples", Theme.Texts.Heading with { Size = 46, Color = Color.White });
 
+        var caption = Theme.Texts.Caption with { Padding = new Insets(0, 0, 0, 0) };
+        var sample = Theme.Texts.Label with { Size = 30, Color = Theme.Colors.InkDark, Align = TextAlign.Left };
         var y = 470f;
-        foreach (var (lang, caption) in Interface)
+        foreach (var (lang, name) in Interface)
         {
-            var row = Card(ui, "lang_" + LocaleManager.ConvertLangToStr(lang), y);
-            Text(row, "caption", new Vector2(0, 36), caption, "Font/Montserrat", 20, Color.FromBytes(120, 90, 160), TextAlign.Left);
-            var label = Text(row, "text", new Vector2(0, -14), locales.GetLocaleStringIn(SampleTag, lang),
-                locales.GetFont(false, lang) ?? FontLibrary.DefaultFont, 30, Color.FromBytes(40, 30, 70),
-                lang == Lang.Arabic ? TextAlign.Right : TextAlign.Left);
-            label.RightToLeft = lang == Lang.Arabic;
+            var row = Card(ui, "lang_" + LocaleManager.ConvertLangToStr(lang), y, name, caption);
+            // Each row shows the text in its own language, in that language's display face.
+            Ui.Text(row, "text", Place.At(0, -14, 700, 48), locales.GetLocaleStringIn(SampleTag, lang),
+                sample with { Align = lang == Lang.Arabic ? TextAlign.Right : TextAlign.Left });
             y -= 118;
         }
-        foreach (var (text, caption) in Names)
+        foreach (var (text, name) in Names)
         {
-            var row = Card(ui, "name_" + caption.Split(' ')[0].ToLowerInvariant(), y);
-            Text(row, "caption", new Vector2(0, 36), caption, "Font/Montserrat", 20, Color.FromBytes(120, 90, 160), TextAlign.Left);
-            var node = new Node("text", row) { LocalPosition = new Vector2(0, -14), Size = new Vector2(700, 60) };
-            var label = node.AddComponent<Label>();
-            label.FontSize = 32;
-            label.Color = Color.FromBytes(40, 30, 70);
-            label.Alignment = TextAlign.Left;
-            node.AddComponent<AnyLangSupport>().SetLangText(text);
+            var row = Card(ui, "name_" + name.Split(' ')[0].ToLowerInvariant(), y, name, caption);
+            Ui.Text(row, "text", Place.At(0, -14, 700, 60), text, sample with { Size = 32, Display = false });
             y -= 118;
         }
     }
 
-    private static Node Card(Node parent, string name, float y)
+    private static Node Card(Node parent, string name, float y, string caption, TextStyle captionStyle)
     {
-        var card = new Node(name, parent) { LocalPosition = new Vector2(0, y), Size = new Vector2(740, 106) };
-        card.AddComponent<GalleryCard>();
+        var card = Ui.Panel(parent, name, Place.At(0, y, 740, 106), Theme.Panels.Card, catchTaps: false).Node;
+        Ui.Text(card, "caption", Place.At(0, 36, 700, 32), caption, captionStyle);
         return card;
-    }
-
-    private static Label Text(Node parent, string name, Vector2 at, string text, string font, float size, Color color, TextAlign align)
-    {
-        var node = new Node(name, parent) { LocalPosition = at, Size = new Vector2(700, size * 1.6f) };
-        var label = node.AddComponent<Label>();
-        label.Font = font;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = align;
-        label.WrapWidth = 700;
-        label.Text = text;
-        return label;
-    }
-
-    private sealed class GalleryBackground : Component
-    {
-        public override void Draw(DrawContext ctx)
-        {
-            var r = Node.Rect;
-            const int bands = 12;
-            var top = Color.FromBytes(40, 44, 110);
-            var bottom = Color.FromBytes(96, 30, 120);
-            for (var i = 0; i < bands; i++)
-                ctx.FillRect(new RectangleF(r.X, r.Y + r.Height * i / bands, r.Width, r.Height / bands + 1),
-                    Color.Lerp(bottom, top, i / (float)(bands - 1)));
-        }
-    }
-
-    private sealed class GalleryCard : Component
-    {
-        public override void Draw(DrawContext ctx)
-        {
-            var r = Node.Rect;
-            ctx.FillRoundedRect(new RectangleF(r.X, r.Y - 5, r.Width, r.Height), 22, Color.FromBytes(0, 0, 0, 70));
-            ctx.FillRoundedRect(r, 22, Color.FromBytes(252, 248, 240));
-        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zelvak.Engine.Text;
 
 namespace Zelvak.Foundation.Localisation;
 
@@ -6,6 +7,10 @@ namespace Zelvak.Foundation.Localisation;
 // on first start. Pure functions, so screens and tests can use them without the manager.
 public sealed partial class LocaleManager
 {
+    // The display face (the primary style of the Latin-script languages) has only a partial set of
+    // lower-case letters, so text in it is shown in capitals.
+    static LocaleManager() => FontLibrary.SetUpperCaseOnly("Font/" + GetFontFileName(Lang.English, secondary: false));
+
     /// <summary>Picker code to language; any other code is English.</summary>
     public static Lang ConvertStrToLang(string? code) => code switch
     {

@@ -129,6 +129,9 @@ public sealed partial class AssetBundleManager
                 await Task.Run(() => CopyFromFolder(bundleName, temp)).ConfigureAwait(false);
             else
                 await CopyFromHttpAsync(bundleName, temp).ConfigureAwait(false);
+            // An empty bundle would be served from the cache for good: it counts as not downloaded.
+            if (!Directory.EnumerateFiles(temp).Any())
+                throw new IOException($"{bundleName} holds no usable picture");
             try
             {
                 Directory.Move(temp, target);

@@ -35,10 +35,23 @@ public sealed partial class AssetManager : Singleton<AssetManager>
     /// <summary>The bundle download cache under the data directory.</summary>
     public static string CacheRoot() => Path.Combine(Device.PersistentDataPath, "download", "bundles");
 
-    /// <summary>Run once at start-up: makes and starts the bundle manager; on success prefetches the dice faces.</summary>
+    /// <summary>
+    /// Run once at start-up: makes and starts the bundle manager; on success prefetches the dice
+    /// faces. A configured address that cannot serve is warned about; the default folder beside
+    /// the program is quietly absent while no bundles ship.
+    /// </summary>
     public void Initialize()
     {
-        bundleManager = new AssetBundleManager(DefaultBaseAddress(), CacheRoot());
+        var address = DefaultBaseAddress();
+        if (Settings.Get(BaseAddressSetting) is not { Length: > 0 } && !Directory.Exists(address))
+        {
+            // No bundles ship with this build (the dice collection brings them): nothing to start.
+            Log.Info("asset bundles: none shipped with this build");
+            bundleManager = null;
+            OnBundleManagerStarted(false);
+            return;
+        }
+        bundleManager = new AssetBundleManager(address, CacheRoot());
         OnBundleManagerStarted(bundleManager.Start());
     }
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Zelvak.Engine;
 using Zelvak.Foundation.Media;
+using Zelvak.Foundation.Toasts;
 using Zelvak.Foundation.User;
 using Zelvak.Net;
 using Zelvak.Net.Codecs;
@@ -40,6 +40,8 @@ public sealed class LoadingScene : Component
     {
         _ = MainThreadDispatcher.Instance;
         UserManager.Register();
+        // The toast queue takes the server's invitations from the first connection on.
+        _ = ToastManager.Instance;
 
         JsonCodec.Install();
         // Multi-touch and the screen's sleep time-out do not exist on the desktop.
@@ -222,7 +224,7 @@ public sealed class LoadingScene : Component
         return true;
     }
 
-    /// <summary>Reads "first_name" and, when present, "email" from the profile answer; false (logged) when it does not fit.</summary>
+    /// <summary>Reads "first_name" and, when it is text, "email" from the profile answer; false (logged) when it does not fit.</summary>
     public static bool TryReadProfile(string raw, out string firstName, out string? email)
     {
         firstName = "";
@@ -242,15 +244,9 @@ public sealed class LoadingScene : Component
                 return false;
             }
             firstName = name.GetString() ?? "";
-            if (root.TryGetProperty("email", out var mail))
-            {
-                if (mail.ValueKind != JsonValueKind.String)
-                {
-                    Log.Warn("login: the profile answer's e-mail is not text");
-                    return false;
-                }
+            // A null or non-text e-mail counts as none: the stored one is kept.
+            if (root.TryGetProperty("email", out var mail) && mail.ValueKind == JsonValueKind.String)
                 email = mail.GetString();
-            }
             return true;
         }
         catch (JsonException e)
@@ -303,7 +299,7 @@ public sealed class LoadingScene : Component
     /// <summary>The deep-link service's referring link: keeps the inviting player's user id once.</summary>
     public static void OnReferrer(LinkContent? content, LinkProperties? properties, string? error)
     {
-        if (!string.IsNullOrEmpty(error) || content == null || !content.CustomMetadata.TryGetValue("PY", out var payload))
+        if (!string.IsNullOrEmpty(error) || content == null || !content.CustomMetadata.TryGetValue(LinkPayload.MetadataKey, out var payload))
             return;
         var share = ReadReferrer(payload);
         if (share == null || string.IsNullOrEmpty(share.userID))
@@ -313,25 +309,7 @@ public sealed class LoadingScene : Component
     }
 
     /// <summary>The link payload after undoing its backslash escapes, as a <see cref="BranchShare"/>; null (logged) when it does not decode.</summary>
-    public static BranchShare? ReadReferrer(string payload)
-    {
-        string json;
-        try
-        {
-            json = Regex.Unescape(payload);
-        }
-        catch (ArgumentException e)
-        {
-            Log.Warn("deep links: the referring link's payload has a bad escape and was ignored: " + e.Message);
-            return null;
-        }
-        if (!JsonCodec.TryDecode<BranchShare>(System.Text.Encoding.UTF8.GetBytes(json), out var share, out var reason))
-        {
-            Log.Warn("deep links: the referring link's payload does not decode and was ignored: " + reason);
-            return null;
-        }
-        return share;
-    }
+    public static BranchShare? ReadReferrer(string payload) => LinkPayload.Read(payload, "the referring link's payload");
 
     /// <summary>Deletes the picture cache once a week; the first start only notes the time.</summary>
     public static void WipePictureCache()

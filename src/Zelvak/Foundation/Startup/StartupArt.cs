@@ -1,69 +1,27 @@
 using SkiaSharp;
-using Zelvak.Engine;
 using Zelvak.Engine.Text;
 using Zelvak.Engine.UI;
+using Zelvak.Foundation.Kit;
 
 namespace Zelvak.Foundation.Startup;
 
 /// <summary>
-/// The pictures of the start-up screens, painted with Skia when first needed and kept until the
-/// engine resets: the maker's badge, the game logo, the screen backgrounds, the login buttons
-/// and the busy ring.
+/// The pictures of the start-up screens, painted with Skia into the shared picture cache
+/// (<see cref="PaintedSprites"/>) when first needed: the maker's badge, the game logo, the screen
+/// backgrounds and the login buttons. Backgrounds are painted at half the canvas size.
 /// </summary>
 public static class StartupArt
 {
-    public const string TitleFont = "Font/luckiest";
-    public const string TextFont = "Font/Montserrat";
-
-    static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
-
-    static StartupArt() => Host.Resetting += Cache.Clear;
-
     public static Sprite MakerBadge() => Get("maker", 600, 300, PaintMakerBadge);
     public static Sprite GameLogo() => Get("logo", 680, 360, PaintGameLogo);
-    public static Sprite LoadingBackground() => Get("loading-bg", 400, 640, c => PaintBackground(c, 400, 640, new SKColor(70, 28, 120), new SKColor(18, 20, 64), 22));
-    public static Sprite SplashBackground() => Get("splash-bg", 400, 640, c => PaintBackground(c, 400, 640, new SKColor(32, 40, 86), new SKColor(10, 12, 34), 0));
-    public static Sprite LobbyBackground() => Get("lobby-bg", 400, 640, PaintLobby);
+    public static Sprite LoadingBackground() => Get("loading-bg", 400, 640, c => PaintBackground(c, 400, 640, new SKColor(70, 28, 120), new SKColor(18, 20, 64), 22), 2);
+    public static Sprite SplashBackground() => Get("splash-bg", 400, 640, c => PaintBackground(c, 400, 640, new SKColor(32, 40, 86), new SKColor(10, 12, 34), 0), 2);
+    public static Sprite LobbyBackground() => Get("lobby-bg", 400, 640, PaintLobby, 2);
     public static Sprite SocialButton() => Get("btn-social", 540, 124, c => PaintButton(c, 540, 124, new SKColor(66, 120, 240), new SKColor(34, 70, 180), new SKColor(20, 40, 120), PaintFriendsIcon));
     public static Sprite GuestButton() => Get("btn-guest", 540, 124, c => PaintButton(c, 540, 124, new SKColor(255, 186, 48), new SKColor(236, 120, 20), new SKColor(150, 64, 10), PaintGuestIcon));
-    public static Sprite Coin() => Get("coin", 64, 64, c =>
-    {
-        using var p = new SKPaint { IsAntialias = true, Color = new SKColor(170, 100, 10) };
-        c.DrawCircle(32, 34, 28, p);
-        p.Color = SKColors.White;
-        p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 4), new SKPoint(0, 60), [new SKColor(255, 236, 120), new SKColor(240, 160, 30)], SKShaderTileMode.Clamp);
-        c.DrawCircle(32, 31, 27, p);
-        p.Shader = null;
-        p.Color = new SKColor(200, 120, 10);
-        p.Style = SKPaintStyle.Stroke;
-        p.StrokeWidth = 4;
-        c.DrawCircle(32, 31, 17, p);
-    });
-    public static Sprite Gem() => Get("gem", 64, 64, c =>
-    {
-        using var p = new SKPaint { IsAntialias = true };
-        using var path = new SKPath();
-        path.MoveTo(32, 60); path.LineTo(4, 24); path.LineTo(16, 6); path.LineTo(48, 6); path.LineTo(60, 24); path.Close();
-        p.Color = SKColors.White;
-        p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 6), new SKPoint(0, 60), [new SKColor(150, 240, 255), new SKColor(30, 120, 220)], SKShaderTileMode.Clamp);
-        c.DrawPath(path, p);
-        p.Shader = null;
-        p.Color = new SKColor(255, 255, 255, 110);
-        using var top = new SKPath();
-        top.MoveTo(16, 6); top.LineTo(48, 6); top.LineTo(40, 24); top.LineTo(24, 24); top.Close();
-        c.DrawPath(top, p);
-    });
-    public static Sprite BusyRing() => Get("busy", 128, 128, PaintBusyRing);
 
-    static Sprite Get(string name, int w, int h, Action<SKCanvas> paint)
-    {
-        if (!Cache.TryGetValue(name, out var sprite))
-        {
-            sprite = Sprite.FromRgba(w, h, SkiaBitmap.Render(w, h, paint), "startup/" + name);
-            Cache[name] = sprite;
-        }
-        return sprite;
-    }
+    static Sprite Get(string name, int w, int h, Action<SKCanvas> paint, float designPerArt = 1) =>
+        PaintedSprites.Get("startup/" + name, w, h, paint, designPerArt);
 
     static SKTypeface Font(string path) => FontLibrary.Resolve(path);
 
@@ -181,7 +139,7 @@ public static class StartupArt
         c.DrawCircle(centre.X, centre.Y, 86, paint);
         paint.Style = SKPaintStyle.Fill;
         // name below
-        using var font = new SKFont(Font(TitleFont), 58);
+        using var font = new SKFont(Font(Theme.Fonts.Display), 58);
         DrawCentredText(c, "TOLVANE", 300, 272, font, new SKColor(255, 236, 170), new SKColor(60, 30, 4), 8);
     }
 
@@ -206,7 +164,7 @@ public static class StartupArt
         PaintDie(c, 150, 110, 74, -16, 5);
         PaintDie(c, 540, 104, 70, 14, 3);
         // the name
-        using var font = new SKFont(Font(TitleFont), 150);
+        using var font = new SKFont(Font(Theme.Fonts.Display), 150);
         const string name = "ZELVAK";
         float width = font.MeasureText(name);
         float x = 340 - width / 2, y = 228;
@@ -238,7 +196,7 @@ public static class StartupArt
             [new SKColor(240, 70, 90), new SKColor(180, 30, 60)], SKShaderTileMode.Clamp);
         c.DrawRoundRect(ribbon, 12, 12, paint);
         paint.Shader = null;
-        using var small = new SKFont(Font(TitleFont), 34);
+        using var small = new SKFont(Font(Theme.Fonts.Display), 34);
         DrawCentredText(c, "BOARD  &  DICE", 340, 305, small, SKColors.White, new SKColor(90, 10, 30), 5);
     }
 
@@ -309,18 +267,6 @@ public static class StartupArt
         using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(200, 96, 16) };
         c.DrawCircle(o.X, o.Y - r * 0.2f, r * 0.28f, paint);
         c.DrawRoundRect(new SKRect(o.X - r * 0.5f, o.Y + r * 0.14f, o.X + r * 0.5f, o.Y + r * 0.62f), r * 0.24f, r * 0.24f, paint);
-    }
-
-    /// <summary>A ring of twelve dots growing brighter around the circle; it turns to show work under way.</summary>
-    static void PaintBusyRing(SKCanvas c)
-    {
-        using var paint = new SKPaint { IsAntialias = true };
-        for (int i = 0; i < 12; i++)
-        {
-            float a = i * 30 * MathF.PI / 180f;
-            paint.Color = new SKColor(255, 214, 90, (byte)(40 + i * 18));
-            c.DrawCircle(64 + MathF.Cos(a) * 48, 64 + MathF.Sin(a) * 48, 6 + i * 0.5f, paint);
-        }
     }
 
     static void DrawCentredText(SKCanvas c, string text, float cx, float baseline, SKFont font, SKColor fill, SKColor outline, float outlineWidth)

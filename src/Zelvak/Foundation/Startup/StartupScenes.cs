@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
+using Zelvak.Foundation.Kit;
 using Zelvak.Foundation.Localisation;
 using Zelvak.Foundation.Media;
 using Zelvak.Foundation.User;
@@ -14,7 +15,6 @@ namespace Zelvak.Foundation.Startup;
 /// tips, the lobby background template, and a plain signed-in "HomeScene" that stands in until
 /// the lobby registers its own.
 /// </summary>
-[SceneProvider]
 public static class StartupScenes
 {
     public const string LobbyBackgroundTemplate = "Prefabs/Ludo/SceneBackground";
@@ -36,8 +36,8 @@ public static class StartupScenes
     {
         var canvas = CanvasLayers.Create();
         var ui = canvas.Find(CanvasLayers.UiLayer)!;
-        Picture("background", ui, StartupArt.SplashBackground(), Vector2.Zero, Full);
-        var logo = Picture("company_name", ui, StartupArt.MakerBadge(), new Vector2(0, 40), new Vector2(600, 300));
+        Ui.Picture(ui, "background", Place.Fill(), StartupArt.SplashBackground());
+        var logo = Ui.Picture(ui, "company_name", Place.At(0, 40, 600, 300), StartupArt.MakerBadge()).Node;
         logo.LocalScale = new Vector2(0.05f, 0.05f);
         canvas.AddComponent<SplashScene>().companyName = logo;
     }
@@ -46,26 +46,27 @@ public static class StartupScenes
     {
         var canvas = CanvasLayers.Create();
         var ui = canvas.Find(CanvasLayers.UiLayer)!;
-        Picture("background", ui, StartupArt.LoadingBackground(), Vector2.Zero, Full);
-        var logo = Picture("logo", ui, StartupArt.GameLogo(), new Vector2(0, 300), new Vector2(680, 360));
-        logo.AddComponent<LogoBob>();
+        Ui.Picture(ui, "background", Place.Fill(), StartupArt.LoadingBackground());
+        Ui.Picture(ui, "logo", Place.At(0, 300, 680, 360), StartupArt.GameLogo()).Node.AddComponent<LogoBob>();
 
         var loadingScene = canvas.AddComponent<LoadingScene>();
 
-        var login = new Node("login_node", ui) { Size = new Vector2(560, 360), LocalPosition = new Vector2(0, -250) };
-        LoginButton("fb_btn", login, StartupArt.SocialButton(), new Vector2(0, 70), "FB_LOGIN", loadingScene.OnFacebookBtnClicked);
-        LoginButton("guest_btn", login, StartupArt.GuestButton(), new Vector2(0, -80), "GUEST_LOGIN", loadingScene.OnGuestBtnClicked);
+        var login = Ui.Group(ui, "login_node", Place.At(0, -250, 560, 360));
+        LoginButton(login, "fb_btn", Place.At(0, 70, 540, 124), StartupArt.SocialButton(), "FB_LOGIN",
+            Theme.Texts.Label with { Size = 32, Color = Color.White, Outline = Theme.Colors.BlueInk }, loadingScene.OnFacebookBtnClicked);
+        LoginButton(login, "guest_btn", Place.At(0, -80, 540, 124), StartupArt.GuestButton(), "GUEST_LOGIN",
+            Theme.Texts.Label with { Size = 32, Color = Theme.Colors.Brown }, loadingScene.OnGuestBtnClicked);
 
-        var loading = new Node("loading_node", ui) { Size = new Vector2(560, 300), LocalPosition = new Vector2(0, -250) };
-        var ring = Picture("spinner", loading, StartupArt.BusyRing(), new Vector2(0, 40), new Vector2(112, 112));
-        ring.AddComponent<Spinner>().speed = 240;
-        Text("loading_text", loading, "LOADING", new Vector2(0, -60), 34, Color.FromBytes(255, 236, 190), localised: true);
+        var loading = Ui.Group(ui, "loading_node", Place.At(0, -250, 560, 300));
+        Ui.Busy(loading, "spinner", Place.At(0, 40, 112, 112));
+        Ui.Tag(loading, "loading_text", Place.At(0, -60, 520, 102), "LOADING", Theme.Texts.Label with { Color = Theme.Colors.Warm });
 
-        var tipsPanel = Panel("tips_panel", ui, new Vector2(0, -530), new Vector2(700, 130));
-        var tipsLabel = Text("tips_text", tipsPanel, TipTags[0], Vector2.Zero, 26, Color.White, localised: true, wrap: 640);
+        var tipsPanel = Ui.Panel(ui, "tips_panel", Place.Bottom(0, 45, 700, 130), Theme.Panels.Smoke, catchTaps: false).Node;
+        var tipsLabel = Ui.Tag(tipsPanel, "tips_text", Place.Fill(Insets.Symmetric(30, 8)), TipTags[0],
+            Theme.Texts.Label with { Size = 26, Color = Color.White, Wrap = true });
         var tips = tipsPanel.AddComponent<LoadingTips>();
         tips.loadingTips = [.. TipTags];
-        tips.text = tipsLabel.GetComponent<Locale>();
+        tips.text = tipsLabel.Locale;
         tips.changeTipsTime = TipsInterval;
 
         loadingScene.loginNode = login;
@@ -86,61 +87,25 @@ public static class StartupScenes
     {
         var canvas = CanvasLayers.Create();
         var ui = canvas.Find(CanvasLayers.UiLayer)!;
-        var background = new Node("scene_background", ui) { Size = Full };
+        var background = Ui.Group(ui, "scene_background", Place.Fill());
         background.SetAsFirstSibling();
         background.AddComponent<SceneBackground>();
 
-        var bar = Panel("header", ui, new Vector2(0, 560), new Vector2(760, 110));
-        var name = Text("name_text", bar, "", new Vector2(-170, 0), 34, Color.White, localised: false);
-        name.Size = new Vector2(380, 60);
-        Picture("gold_icon", bar, StartupArt.Coin(), new Vector2(120, 22), new Vector2(38, 38));
-        Picture("gems_icon", bar, StartupArt.Gem(), new Vector2(120, -22), new Vector2(38, 38));
-        var gold = Text("gold_text", bar, "", new Vector2(240, 20), 30, Color.FromBytes(255, 210, 70), localised: false);
-        var gems = Text("gems_text", bar, "", new Vector2(240, -22), 30, Color.FromBytes(120, 220, 255), localised: false);
-        gold.Size = gems.Size = new Vector2(200, 44);
-        Picture("logo", ui, StartupArt.GameLogo(), new Vector2(0, 260), new Vector2(510, 270));
-        bar.AddComponent<HomeHeader>().Bind(name.GetComponent<Label>()!, gold.GetComponent<Label>()!, gems.GetComponent<Label>()!);
+        var bar = Ui.Panel(ui, "header", Place.Top(0, 25, 760, 110), Theme.Panels.Smoke, catchTaps: false).Node;
+        var plain = Theme.Texts.Body with { Size = 34, Color = Color.White, Wrap = false };
+        var name = Ui.Text(bar, "name_text", Place.Left(20, 0, 380, 60), "", plain);
+        Ui.Icon(bar, "gold_icon", Place.At(120, 22, 38, 38), Icon.Coin);
+        Ui.Icon(bar, "gems_icon", Place.At(120, -22, 38, 38), Icon.Gem);
+        var gold = Ui.Text(bar, "gold_text", Place.At(240, 20, 200, 44), "", plain with { Size = 30, Color = Theme.Colors.GoldText });
+        var gems = Ui.Text(bar, "gems_text", Place.At(240, -22, 200, 44), "", plain with { Size = 30, Color = Theme.Colors.GemText });
+        Ui.Picture(ui, "logo", Place.At(0, 260, 510, 270), StartupArt.GameLogo());
+        bar.AddComponent<HomeHeader>().Bind(name, gold, gems);
     }
 
-    static Node Picture(string name, Node parent, Sprite sprite, Vector2 position, Vector2 size)
-    {
-        var node = new Node(name, parent) { LocalPosition = position, Size = size };
-        node.AddComponent<Image>().Sprite = sprite;
-        return node;
-    }
-
-    static Node Panel(string name, Node parent, Vector2 position, Vector2 size)
-    {
-        var node = new Node(name, parent) { LocalPosition = position, Size = size };
-        var image = node.AddComponent<Image>();
-        image.Color = Color.FromBytes(0, 0, 0, 120);
-        image.CornerRadius = 36;
-        return node;
-    }
-
-    static Node Text(string name, Node parent, string text, Vector2 position, float fontSize, Color color, bool localised, float wrap = 0)
-    {
-        var node = new Node(name, parent) { LocalPosition = position, Size = new Vector2(wrap > 0 ? wrap : 520, fontSize * 3) };
-        var label = node.AddComponent<Label>();
-        label.Font = StartupArt.TextFont;
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Alignment = Engine.Text.TextAlign.Center;
-        label.WrapWidth = wrap;
-        label.Text = text;
-        if (localised)
-            node.AddComponent<Locale>();
-        return node;
-    }
-
-    static void LoginButton(string name, Node parent, Sprite sprite, Vector2 position, string tag, Action onClick)
-    {
-        var node = Picture(name, parent, sprite, position, new Vector2(540, 124));
-        node.AddComponent<Button>().Clicked += onClick;
-        // The text keeps clear of the icon on the left and wraps onto a second line when long.
-        var label = Text("text", node, tag, new Vector2(40, 4), 32, Color.White, localised: true, wrap: 400);
-        label.Size = new Vector2(400, 96);
-    }
+    /// <summary>A login button: its painted face, and its text clear of the icon on the left, wrapping onto a second line when long.</summary>
+    static void LoginButton(Node parent, string name, Place place, Sprite face, string tag, TextStyle text, Action onClick) =>
+        Ui.PictureButton(parent, name, place, face, tag, text with { Wrap = true, Padding = Insets.Symmetric(4, 2) },
+            Place.At(40, 4, 400, 96), onClick);
 }
 
 /// <summary>A gentle float of the logo on the loading screen.</summary>
@@ -156,9 +121,9 @@ public sealed class LogoBob : Component
 /// <summary>The stand-in lobby's header: the player's name, gold and gems, refreshed when they change.</summary>
 public sealed class HomeHeader : Component
 {
-    Label? name, gold, gems;
+    TextHandle? name, gold, gems;
 
-    public void Bind(Label nameLabel, Label goldLabel, Label gemsLabel)
+    public void Bind(TextHandle nameLabel, TextHandle goldLabel, TextHandle gemsLabel)
     {
         name = nameLabel;
         gold = goldLabel;
@@ -184,11 +149,8 @@ public sealed class HomeHeader : Component
     public void Refresh(EventData? data)
     {
         var user = UserManager.Instance?.GetUser();
-        if (name != null)
-            name.Text = user?.GetName() ?? "";
-        if (gold != null)
-            gold.Text = user == null ? "" : NumberFormatter.ToSimpleK(user.gold);
-        if (gems != null)
-            gems.Text = user == null ? "" : NumberFormatter.ToSimpleK(user.gems);
+        name?.Set(user?.GetName() ?? "");
+        gold?.Set(user == null ? "" : NumberFormatter.ToSimpleK(user.gold));
+        gems?.Set(user == null ? "" : NumberFormatter.ToSimpleK(user.gems));
     }
 }

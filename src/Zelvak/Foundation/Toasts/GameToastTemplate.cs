@@ -4,14 +4,25 @@ using Zelvak.Engine;
 using Zelvak.Engine.Text;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation.Dialogs;
-using Zelvak.Foundation.Localisation;
+using Zelvak.Foundation.Kit;
 using Color = Zelvak.Engine.Color;
 
 namespace Zelvak.Foundation.Toasts;
 
-/// <summary>The toast card's template: a card near the top edge with the picture on the left and the buttons on the right.</summary>
+/// <summary>
+/// The toast card's template: a card near the top edge with the picture on the left, the name,
+/// message and bet in a column beside it, and the buttons on the right. The sliding node
+/// (<see cref="GameToast.content"/>) rests at x = <see cref="GameToast.ShownX"/>; the card inside
+/// it is offset by the opposite amount, so the card rests centred on the screen.
+/// </summary>
 public static class GameToastTemplate
 {
+    public static readonly Vector2 CardSize = new(680, 170);
+    public static readonly Vector2 ButtonSize = new(124, 66);
+    /// <summary>Where the red button rests in the buttons' node (the green one's place is <see cref="GameToast.GreenButtonPlace"/>).</summary>
+    public static readonly Vector2 RedButtonPlace = new(56, 0);
+    public const float TextColumnWidth = 240;
+
     /// <summary>Puts the picture widget on the card's avatar node; the social features replace the stand-in.</summary>
     public static Func<Node, IAvatarPicture> AddAvatar { get; set; } = node => node.AddComponent<AvatarPlaceholder>();
 
@@ -20,44 +31,43 @@ public static class GameToastTemplate
         var root = new Node(ModalNames.GameToast) { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
         var toast = root.AddComponent<GameToast>();
 
-        var content = new Node("content", root) { LocalPosition = new Vector2(GameToast.OffScreenX, 500), Size = new Vector2(680, 170) };
+        var content = Ui.Group(root, "content", Place.At(new Vector2(GameToast.OffScreenX, 500), CardSize));
         toast.content = content;
-        DialogArt.AddPanel(content, "card", Vector2.Zero, content.Size, radius: 30).Gloss = false;
+        var card = Ui.Panel(content, "card", Place.At(new Vector2(-GameToast.ShownX, 0), CardSize), Theme.Panels.Toast).Node;
 
-        var avatarNode = new Node("avatar", content) { LocalPosition = new Vector2(-262, 0), Size = new Vector2(112, 112) };
-        toast.avatar = AddAvatar(avatarNode);
-        var online = new Node("online", content) { LocalPosition = new Vector2(-222, -40), Size = new Vector2(30, 30) };
+        var avatar = Ui.Group(card, "avatar", Place.Left(22, 0, 104, 104));
+        toast.avatar = AddAvatar(avatar);
+        var online = Ui.Group(avatar, "online", Place.At(38, -38, 28, 28));
         online.AddComponent<OnlineDot>();
         toast.onlineImage = online;
 
-        var name = DialogArt.AddLabel(content, "name", new Vector2(-78, 46), new Vector2(236, 44), 30, DialogArt.Gold, "Font/Montserrat");
-        name.Alignment = TextAlign.Left;
-        toast.name = name.Node.AddComponent<AnyLangSupport>();
-        toast.message = DialogArt.AddTagLabel(content, "message", new Vector2(-78, -2), new Vector2(236, 58), 22, DialogArt.Ink,
-            secondary: true, wrapWidth: 236);
-        toast.message.Node.GetComponent<Label>()!.Alignment = TextAlign.Left;
+        // The buttons' node sits so that the red button's right edge keeps 18 units from the card's.
+        float buttonsX = CardSize.X / 2 - 18 - ButtonSize.X / 2 - RedButtonPlace.X;
+        var texts = Ui.Column(card, "texts", Place.Left(140, 0, TextColumnWidth, 150), spacing: 4,
+            align: StackAlign.Start, justify: StackAlign.Center).Node;
+        toast.name = Ui.Text(texts, "name", Place.Sized(TextColumnWidth, 40), "",
+            Theme.Texts.Label with { Size = 30, Color = Theme.Colors.Gold, Align = TextAlign.Left }).Text;
+        toast.message = Ui.Tag(texts, "message", Place.Sized(TextColumnWidth, 72), "",
+            Theme.Texts.Body with { Size = 22, MinSize = 15, Align = TextAlign.Left }).Locale;
 
-        var bet = new Node("bet", content) { LocalPosition = new Vector2(-78, -52), Size = new Vector2(236, 36) };
+        var bet = Ui.Group(texts, "bet", Place.Sized(TextColumnWidth, 32));
         toast.betObject = bet;
-        var coin = new Node("coin", bet) { LocalPosition = new Vector2(-100, 0), Size = new Vector2(32, 32) }.AddComponent<Image>();
-        coin.Sprite = Sprite.FromRgba(64, 64, ShapeArt.Particle(ParticleShape.Coin), "coin");
-        coin.Color = DialogArt.Gold;
-        toast.betAmount = DialogArt.AddLabel(bet, "amount", new Vector2(26, 0), new Vector2(200, 36), 26, DialogArt.Gold, "Font/luckiest");
-        toast.betAmount.Alignment = TextAlign.Left;
+        Ui.Icon(bet, "coin", Place.Left(0, 0, 32, 32), Icon.Coin);
+        toast.betAmount = Ui.Text(bet, "amount", Place.Left(42, 0, 190, 32), "",
+            Theme.Texts.Number with { Size = 26, Align = TextAlign.Left }).Label;
 
-        var buttons = new Node("buttons", content) { LocalPosition = new Vector2(196, 0) };
+        var buttons = Ui.Group(card, "buttons", Place.At(buttonsX, 0, 0, 0));
         buttons.SetActive(false);
         toast.buttons = buttons;
-        var (green, greenLabel) = DialogArt.AddButton(buttons, "green_btn", GameToast.GreenButtonPlace, new Vector2(124, 66),
-            DialogArt.Green, DialogArt.GreenLip, fontSize: 26);
-        toast.greenBtn = green;
-        toast.greenBtnName = greenLabel;
-        green.Clicked += toast.OnAccept;
-        var (red, redLabel) = DialogArt.AddButton(buttons, "red_btn", new Vector2(56, 0), new Vector2(124, 66),
-            DialogArt.Red, DialogArt.RedLip, fontSize: 26);
-        toast.redBtn = red;
-        toast.redBtnName = redLabel;
-        red.Clicked += toast.OnReject;
+        var small = Theme.Buttons.Green with { FontSize = 26, Padding = Insets.Symmetric(10, 6) };
+        var green = Ui.Button(buttons, "green_btn", Place.At(GameToast.GreenButtonPlace, ButtonSize), "", small, toast.OnAccept);
+        toast.greenBtn = green.Button;
+        toast.greenBtnName = green.Label!.Locale;
+        var red = Ui.Button(buttons, "red_btn", Place.At(RedButtonPlace, ButtonSize), "",
+            Theme.Buttons.Red with { FontSize = small.FontSize, Padding = small.Padding }, toast.OnReject);
+        toast.redBtn = red.Button;
+        toast.redBtnName = red.Label!.Locale;
+        Ui.Settle(root);
         return root;
     }
 }
@@ -82,7 +92,7 @@ public sealed class AvatarPlaceholder : Component, IAvatarPicture
         foreach (var ch in AvatarId)
             hash = unchecked(hash * 31 + ch);
         var disc = AvatarId.Length == 0 ? Color.FromBytes(90, 96, 140) : Discs[(hash & 0x7fffffff) % Discs.Length];
-        ctx.FillEllipse(new RectangleF(r.X - 5, r.Y - 5, r.Width + 10, r.Height + 10), DialogArt.PanelBorder);
+        ctx.FillEllipse(new RectangleF(r.X - 5, r.Y - 5, r.Width + 10, r.Height + 10), Theme.Colors.PanelBorder);
         ctx.FillEllipse(r, disc);
         float w = r.Width;
         var figure = Color.FromBytes(255, 255, 255, 215);
@@ -98,6 +108,6 @@ public sealed class OnlineDot : Component
     {
         var r = Node.Rect;
         ctx.FillEllipse(new RectangleF(r.X - 4, r.Y - 4, r.Width + 8, r.Height + 8), Color.White);
-        ctx.FillEllipse(r, DialogArt.Green);
+        ctx.FillEllipse(r, Theme.Colors.Online);
     }
 }

@@ -63,9 +63,6 @@ public interface IAccountFriends : IReloadable
     void SetGameBuddy(Dictionary<string, string>? gameBuddy);
 
     void LoadFriends();
-
-    /// <summary>Friends and buddies online at the last status update.</summary>
-    int FriendsActive { get; }
 }
 
 /// <summary>What the account and the login screens need of the dialog hub.</summary>
@@ -167,7 +164,6 @@ public static class AccountServices
 
         public sealed class Friends : IAccountFriends
         {
-            public int FriendsActive => 0;
             public void StatusUpdate(StatusUpdate update) { }
             public void SetGameBuddy(Dictionary<string, string>? gameBuddy) { }
             public void LoadFriends() { }

@@ -25,18 +25,18 @@ public sealed class HubAccountDialogs : IAccountDialogs
     public void CloseCommonModal() => ModalManager.Instance?.CloseCommonModal();
 
     /// <summary>
-    /// Shows what was bought; its button credits the purchase. Until the payment dialog exists the
-    /// purchase is credited at once, so nothing paid for is lost.
+    /// Shows what was bought (already credited); its button confirms. Until the payment dialog
+    /// exists the confirmation runs at once, so the balances on screen follow.
     /// </summary>
     public void OpenPaymentModal(string itemStr, GameCurrencyType type, long count, Action action)
     {
         if (!Templates.Exists(ModalManager.PREFAB_PATH + ModalNames.PaymentModal))
         {
-            Log.Info("account: no payment dialog; the purchase of " + itemStr + " is credited at once");
+            Log.Info("account: no payment dialog; the purchase of " + itemStr + " is confirmed at once");
             action();
             return;
         }
-        ModalManager.Instance?.OpenPaymentModal(itemStr, (int)type, count, action);
+        ModalManager.Instance?.OpenPaymentModal(itemStr, type, count, action);
     }
 
     public void OpenLevelupModal(int levelReached) => ModalManager.Instance?.OpenLevelupModal(levelReached);

@@ -81,7 +81,7 @@ public static class StoreStartup
                 if (string.IsNullOrEmpty(option.pkgId))
                     continue;
                 ids.Add(option.pkgId);
-                prices[option.pkgId] = (Platform.Desktop.SandboxStore.FormatPrice(option.currency, option.cost), option.currency ?? "");
+                prices[option.pkgId] = (StoreProduct.FormatPrice(option.currency, option.cost), option.currency ?? "");
             }
         }
         PlatformServices.StorePrices = id => prices.TryGetValue(id, out var p) ? p : ("", "");

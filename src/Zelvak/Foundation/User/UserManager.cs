@@ -6,7 +6,6 @@ using Zelvak.Foundation.Config;
 using Zelvak.Foundation.Localisation;
 using Zelvak.Foundation.Media;
 using Zelvak.Net;
-using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
 using Zelvak.Platform;
 
@@ -28,8 +27,8 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
     public const int LastChallengeNotificationId = 8;
     public const string LevelupScene = "HomeScene";
 
-    static readonly string[] PayloadCodeList = ["UG", "DB", "PU", "SC", "LC", "AC", "SU", "USA", "LM", "GP", "GAR", "QR", "DU", "DS", "RC"];
     static Dictionary<string, int>? payloadTable;
+    MessageHandlerTable? answers;
 
     /// <summary>The account; null until the first user answer and after <see cref="Reload"/>.</summary>
     public UserData? userData;
@@ -65,9 +64,38 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
     /// <summary>Creates the manager (when needed) so that it receives the user and status answers.</summary>
     public static void Register() => _ = Instance;
 
-    /// <summary>The payload code table: code to case number.</summary>
+    /// <summary>The payload code table: code to case number (the order of the answers' handler table).</summary>
     public static IReadOnlyDictionary<string, int> PayloadTable =>
-        payloadTable ??= PayloadCodeList.Select((code, i) => (code, i)).ToDictionary(p => p.code, p => p.i, StringComparer.Ordinal);
+        payloadTable ??= Answers(null).Codes.Select((code, i) => (code, i)).ToDictionary(p => p.code, p => p.i, StringComparer.Ordinal);
+
+    /// <summary>
+    /// The answers of the user and status services, by payload code, each decoded as the message
+    /// class the catalogue names for it. <paramref name="owner"/> is null only for the code table.
+    /// </summary>
+    static MessageHandlerTable Answers(UserManager? owner)
+    {
+        var m = owner!;
+        return new MessageHandlerTable(RouterHeaders.User, RouterHeaders.Status)
+            .On<UserPayloadMessage>(PayloadCodes.ServiceIn.UserPayload, a => m.OnUserPayload(a.Payload))
+            .On<DailyBonusMessage>(PayloadCodes.ServiceIn.DailyBonus, a => m.OnDailyBonus(a.Payload))
+            .On<CompletePurchaseAckMessage>(PayloadCodes.ServiceIn.CompletePurchaseAck, a => m.OnPurchase(a.Payload))
+            .On<SpinConfigMessage>(PayloadCodes.ServiceIn.SpinConfig, a => ConfigManager.Instance?.UpdateSpinConfig(a.Payload))
+            .On<LeagueConfigMessage>(PayloadCodes.ServiceIn.LeagueConfig, a => ConfigManager.Instance?.UpdateLeagueConfig(a.Payload))
+            .On<AdRewardConfigMessage>(PayloadCodes.ServiceIn.AdRewardConfig, a => ConfigManager.Instance?.UpdateAdRewardConfig(a.Payload))
+            .On<StatusUpdateMessage>(PayloadCodes.ServiceIn.StatusUpdate, a =>
+            {
+                if (a.Payload is { } status)
+                    AccountServices.Friends.StatusUpdate(status);
+            })
+            .On<UseSpinAckMessage>(PayloadCodes.ServiceIn.UseSpinAck, a => m.OnUseSpin(a.Payload))
+            .On<LeagueMemberMessage>(PayloadCodes.ServiceIn.LeagueMember, a => m.OnLeagueMember(a.Payload))
+            .On<ProfileMessage>(PayloadCodes.ServiceIn.Profile, a => OnProfile(a.Payload))
+            .On<AdRewardDataMessage>(PayloadCodes.ServiceIn.AdRewardData, a => m.OnAdReward(a.Payload))
+            .On<QuestRewardMessage>(PayloadCodes.ServiceIn.QuestReward, a => m.OnQuestReward(a.Payload))
+            .On<DiceUpgradeAckMessage>(PayloadCodes.ServiceIn.DiceUpgradeAck, a => m.OnDiceUpgrade(a.Payload))
+            .On<DiceSettingMessage>(PayloadCodes.ServiceIn.DiceSetting, a => m.OnDiceSetting(a.Payload))
+            .On<ReferralRewardMessage>(PayloadCodes.ServiceIn.ReferralReward, a => m.OnReferral(a.Payload));
+    }
 
     public UserData? GetUser() => userData;
 
@@ -112,44 +140,11 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
     /// <summary>Applies one answer of the user or status service; <paramref name="data"/> is the frame's JSON.</summary>
     public void OnMessage(string? payloadUri, byte[] data)
     {
-        if (payloadUri == null || !PayloadTable.ContainsKey(payloadUri))
-            return;
-        try
-        {
-            Apply(payloadUri, data);
-        }
-        catch (CodecException e)
-        {
-            Log.Warn("account: answer " + payloadUri + " (" + data.Length + " bytes) could not be decoded: " + e.Message);
-        }
+        answers ??= Answers(this);
+        if (answers.Dispatch(payloadUri, data, out var error) == DispatchResult.Undecodable)
+            Log.Warn("account: answer " + payloadUri + " (" + data.Length + " bytes) could not be decoded: " + error);
     }
 
-    void Apply(string code, byte[] data)
-    {
-        switch (code)
-        {
-            case "UG": OnUserPayload(Decode<UserPayloadMessage>(data).Payload); break;
-            case "DB": OnDailyBonus(Decode<DailyBonusMessage>(data).Payload); break;
-            case "PU": OnPurchase(Decode<CompletePurchaseAckMessage>(data).Payload); break;
-            case "SC": ConfigManager.Instance?.UpdateSpinConfig(Decode<SpinConfigMessage>(data).Payload); break;
-            case "LC": ConfigManager.Instance?.UpdateLeagueConfig(Decode<LeagueConfigMessage>(data).Payload); break;
-            case "AC": ConfigManager.Instance?.UpdateAdRewardConfig(Decode<AdRewardConfigMessage>(data).Payload); break;
-            case "SU":
-                if (Decode<StatusUpdateMessage>(data).Payload is { } status)
-                    AccountServices.Friends.StatusUpdate(status);
-                break;
-            case "USA": OnUseSpin(Decode<UseSpinAckMessage>(data).Payload); break;
-            case "LM": OnLeagueMember(Decode<LeagueMemberMessage>(data).Payload); break;
-            case "GP": OnProfile(Decode<ProfileMessage>(data).Payload); break;
-            case "GAR": OnAdReward(Decode<AdRewardDataMessage>(data).Payload); break;
-            case "QR": OnQuestReward(Decode<QuestRewardMessage>(data).Payload); break;
-            case "DU": OnDiceUpgrade(Decode<DiceUpgradeAckMessage>(data).Payload); break;
-            case "DS": OnDiceSetting(Decode<DiceSettingMessage>(data).Payload); break;
-            case "RC": OnReferral(Decode<ReferralRewardMessage>(data).Payload); break;
-        }
-    }
-
-    static T Decode<T>(byte[] data) => JsonCodec.Decode<T>(data);
 
     // An answer that changes the account while none is held (it arrived before the user answer
     // or after a logout) has nothing to change: say so once per answer.
@@ -170,24 +165,39 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
             EventManager.TriggerEvent(EventNames.UserGetRefused);
             return;
         }
-        userData = new UserData(payload);
+        var user = new UserData(payload);
+        userData = user;
         userGetDone = true;
 
-        AccountServices.League.SetSelfData(payload.league, payload.leagueTimeLeft, payload.leagueResult);
-        AccountServices.Quests.SetQuestData(payload.questData);
-        UpdateConfig(payload.versions);
-        PrefsStore.SetString(Prefs.UserId, userData.id);
-        EventManager.TriggerEvent(EventNames.UserGet);
+        // Each step stands alone: a neighbouring manager that throws is logged and the others
+        // still run, above all "user-get", which takes the player on from the loading screen.
+        Step("league", () => AccountServices.League.SetSelfData(payload.league, payload.leagueTimeLeft, payload.leagueResult));
+        Step("quests", () => AccountServices.Quests.SetQuestData(payload.questData));
+        Step("configuration versions", () => UpdateConfig(payload.versions));
+        Step("user id", () => PrefsStore.SetString(Prefs.UserId, user.id));
+        Step("user-get", () => EventManager.TriggerEvent(EventNames.UserGet));
 
-        AccountServices.Purchases.CheckPendingPurchase();
-        AccountServices.Friends.SetGameBuddy(payload.gameBuddy);
-        if (userData.fbid.Length > 0)
+        Step("pending purchases", AccountServices.Purchases.CheckPendingPurchase);
+        Step("game buddies", () => AccountServices.Friends.SetGameBuddy(payload.gameBuddy));
+        if (user.fbid.Length > 0)
         {
-            AccountServices.Friends.LoadFriends();
-            RefreshOwnPicture(userData.fbid);
+            Step("friends", AccountServices.Friends.LoadFriends);
+            Step("own picture", () => RefreshOwnPicture(user.fbid));
         }
-        PrefsStore.Flush();
-        CheckLocalNotifcations();
+        Step("preferences", PrefsStore.Flush);
+        Step("notifications", CheckLocalNotifcations);
+    }
+
+    static void Step(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "account: user answer, " + what);
+        }
     }
 
     /// <summary>Once a day the cached own picture is deleted so that it is downloaded again.</summary>
@@ -249,7 +259,7 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
         string text;
         GameCurrencyType type;
         long amount;
-        var user = userData;
+        var user = Account("PU");
         if (ack.coins > 0)
         {
             (text, type, amount) = (NumberFormatter.ToSimpleK(ack.coins) + " Gold", GameCurrencyType.Gold, ack.coins);
@@ -281,17 +291,16 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
             (text, type, amount) = ("", GameCurrencyType.None, 0);
         }
 
-        // The bought gold and gems are added when the player confirms, to the balances of that
-        // moment, so nothing credited in between is lost; a second press adds nothing.
-        bool credited = false;
+        // The bought gold and gems are added once, as the answer arrives, to the balances of that
+        // moment: the payment dialog is one dialog whose button keeps only the last action it was
+        // given, so a credit left to the button would lose every answer but the last.
+        if (user != null)
+        {
+            user.gems += ack.gems;
+            user.gold += ack.coins;
+        }
         AccountServices.Dialogs.OpenPaymentModal(text, type, amount, () =>
         {
-            if (!credited && userData is { } now)
-            {
-                credited = true;
-                now.gems += ack.gems;
-                now.gold += ack.coins;
-            }
             AccountServices.Dialogs.CloseCommonModal();
             EventManager.TriggerEvent(EventNames.GoldUpdate);
             EventManager.TriggerEvent(EventNames.GemsUpdate);

@@ -2,7 +2,6 @@ using System.Globalization;
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation.Media;
-using Zelvak.Foundation.User;
 
 namespace Zelvak.Foundation.Widgets;
 
@@ -48,10 +47,20 @@ public sealed class CountHandler : Component
     /// <summary>Shows the number of friends online when it is created.</summary>
     public bool onlineCount;
 
+    static CountHandler() => Host.Resetting += () => FriendsOnline = NoFriendsManager;
+
+    static readonly Func<int> NoFriendsManager = () => 0;
+
+    /// <summary>
+    /// The number of friends online at the last status update: the friends manager puts its count
+    /// here (until it exists, 0). The badge reads nothing of the account or the network itself.
+    /// </summary>
+    public static Func<int> FriendsOnline { get; set; } = NoFriendsManager;
+
     public override void Start()
     {
         if (onlineCount)
-            UpdateCount(AccountServices.Friends.FriendsActive);
+            UpdateCount(FriendsOnline());
     }
 
     public void UpdateCount(int value)

@@ -191,7 +191,7 @@ public sealed class SandboxAccount
             {
                 Id = root.GetProperty("id").GetString() ?? "",
                 FirstName = root.TryGetProperty("first_name", out var n) ? n.GetString() ?? "" : "",
-                Email = root.TryGetProperty("email", out var m) ? m.GetString() : null,
+                Email = root.TryGetProperty("email", out var m) && m.ValueKind == JsonValueKind.String ? m.GetString() : null,
             };
             if (root.TryGetProperty("friends", out var friends) && friends.ValueKind == JsonValueKind.Array)
             {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Zelvak.Engine;
 
@@ -139,16 +138,5 @@ public sealed class SandboxStore : IInAppStore
         {
             Log.Warn("store: pending purchases could not be saved: " + e.Message);
         }
-    }
-
-    /// <summary>A display price such as "$0.99" from a catalogue's currency code and cost text.</summary>
-    public static string FormatPrice(string? currency, string? cost)
-    {
-        if (string.IsNullOrEmpty(cost))
-            return "";
-        var symbol = currency switch { "USD" => "$", "EUR" => "€", "GBP" => "£", _ => null };
-        if (symbol != null && decimal.TryParse(cost, NumberStyles.Number, CultureInfo.InvariantCulture, out var value))
-            return symbol + value.ToString("0.00", CultureInfo.InvariantCulture);
-        return (currency + " " + cost).Trim();
     }
 }

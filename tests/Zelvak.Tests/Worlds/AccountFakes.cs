@@ -1,10 +1,10 @@
 using Zelvak.Foundation.User;
 using Zelvak.Net.Records;
 
-namespace Zelvak.Tests.Account;
+namespace Zelvak.Tests.Worlds;
 
 /// <summary>Records every call the account and the login screens make to their neighbouring managers and dialogs.</summary>
-internal sealed class AccountFakes
+public sealed class AccountFakes
 {
     public readonly List<string> Calls = [];
     public readonly List<(Action Action, WaitlistType Type, string Scene)> Waitlist = [];
@@ -12,7 +12,15 @@ internal sealed class AccountFakes
     public readonly List<(string Text, GameCurrencyType Type, long Count, Action Action)> Payments = [];
     public readonly List<int> Levelups = [];
     public bool Offline;
-    public int FriendsActive { get; set; }
+    /// <summary>Calls (by name, without their arguments) that throw after being recorded.</summary>
+    public readonly HashSet<string> Failing = [];
+
+    void Call(string call)
+    {
+        Calls.Add(call);
+        if (Failing.Contains(call.Split(' ')[0]))
+            throw new InvalidOperationException("planted failure of " + call);
+    }
 
     public void Install()
     {
@@ -35,24 +43,24 @@ internal sealed class AccountFakes
 
     sealed class League(AccountFakes f) : IAccountLeague
     {
-        public void SetSelfData(int league, float leagueTimeLeft, LeagueResult? result) => f.Calls.Add("league.SetSelfData " + league);
-        public void OnLeagueMember(LeagueMember member) => f.Calls.Add("league.OnLeagueMember");
-        public void Reload() => f.Calls.Add("league.Reload");
+        public void SetSelfData(int league, float leagueTimeLeft, LeagueResult? result) => f.Call("league.SetSelfData " + league);
+        public void OnLeagueMember(LeagueMember member) => f.Call("league.OnLeagueMember");
+        public void Reload() => f.Call("league.Reload");
     }
 
     sealed class Quests(AccountFakes f) : IAccountQuests
     {
-        public void SetQuestData(QuestData? data) => f.Calls.Add("quests.SetQuestData");
-        public void OnQuestReward(QuestReward reward) => f.Calls.Add("quests.OnQuestReward " + reward.questId);
-        public void Reload() => f.Calls.Add("quests.Reload");
+        public void SetQuestData(QuestData? data) => f.Call("quests.SetQuestData");
+        public void OnQuestReward(QuestReward reward) => f.Call("quests.OnQuestReward " + reward.questId);
+        public void Reload() => f.Call("quests.Reload");
     }
 
     sealed class Purchases(AccountFakes f) : IAccountPurchases
     {
-        public void InitializePurchasing() => f.Calls.Add("purchases.InitializePurchasing");
-        public void CheckPendingPurchase() => f.Calls.Add("purchases.CheckPendingPurchase");
-        public void CompletePurchase(string? pkgId) => f.Calls.Add("purchases.CompletePurchase " + pkgId);
-        public void Reload() => f.Calls.Add("purchases.Reload");
+        public void InitializePurchasing() => f.Call("purchases.InitializePurchasing");
+        public void CheckPendingPurchase() => f.Call("purchases.CheckPendingPurchase");
+        public void CompletePurchase(string? pkgId) => f.Call("purchases.CompletePurchase " + pkgId);
+        public void Reload() => f.Call("purchases.Reload");
     }
 
     sealed class WaitlistFake(AccountFakes f) : IAccountWaitlist
@@ -65,11 +73,10 @@ internal sealed class AccountFakes
 
     sealed class Friends(AccountFakes f) : IAccountFriends
     {
-        public int FriendsActive => f.FriendsActive;
-        public void StatusUpdate(StatusUpdate update) => f.Calls.Add("friends.StatusUpdate");
-        public void SetGameBuddy(Dictionary<string, string>? gameBuddy) => f.Calls.Add("friends.SetGameBuddy");
-        public void LoadFriends() => f.Calls.Add("friends.LoadFriends");
-        public void Reload() => f.Calls.Add("friends.Reload");
+        public void StatusUpdate(StatusUpdate update) => f.Call("friends.StatusUpdate");
+        public void SetGameBuddy(Dictionary<string, string>? gameBuddy) => f.Call("friends.SetGameBuddy");
+        public void LoadFriends() => f.Call("friends.LoadFriends");
+        public void Reload() => f.Call("friends.Reload");
     }
 
     sealed class Dialogs(AccountFakes f) : IAccountDialogs

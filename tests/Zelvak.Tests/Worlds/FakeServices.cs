@@ -1,4 +1,6 @@
-namespace Zelvak.Platform.Fakes;
+using Zelvak.Platform;
+
+namespace Zelvak.Tests.Worlds;
 
 /// <summary>A deep-link service that hands over the link a test gives it and records short-link requests.</summary>
 public sealed class FakeDeepLinks : IDeepLinks

@@ -1,4 +1,6 @@
-namespace Zelvak.Platform.Fakes;
+using Zelvak.Platform;
+
+namespace Zelvak.Tests.Worlds;
 
 /// <summary>
 /// A scripted social network for tests: choose whether initialisation succeeds, what the login and

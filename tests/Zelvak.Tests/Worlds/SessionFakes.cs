@@ -1,10 +1,10 @@
 using Zelvak.Net;
 using Zelvak.Rules;
 
-namespace Zelvak.Tests.Session;
+namespace Zelvak.Tests.Worlds;
 
 /// <summary>Records what the session hands to the account, match, toast and dialog owners.</summary>
-sealed class SessionFakes : INetworkAccount, INetworkMatch, INetworkToasts, INetworkDialogs
+public sealed class SessionFakes : INetworkAccount, INetworkMatch, INetworkToasts, INetworkDialogs
 {
     public readonly List<string> Calls = [];
     public readonly List<InvitationToast> Toasts = [];
@@ -27,7 +27,15 @@ sealed class SessionFakes : INetworkAccount, INetworkMatch, INetworkToasts, INet
         return this;
     }
 
-    public void OnMessage(string? payloadUri, byte[] data) => Calls.Add("account:" + payloadUri);
+    /// <summary>An account answer with this payload code throws after it has been recorded.</summary>
+    public string? ThrowOn;
+
+    public void OnMessage(string? payloadUri, byte[] data)
+    {
+        Calls.Add("account:" + payloadUri);
+        if (payloadUri != null && payloadUri == ThrowOn)
+            throw new InvalidOperationException("planted failure in the account handler");
+    }
     public void FetchUser() => Calls.Add("fetch-user");
     public long? GetGold() => Gold;
 

@@ -2,13 +2,13 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Zelvak.Tests.Session;
+namespace Zelvak.Tests.Worlds;
 
 /// <summary>
 /// A loopback server under the test's control: accepts connections, writes raw bytes and reads
 /// the frames the client sends. Every wait is bounded.
 /// </summary>
-sealed class ScriptedPeer : IDisposable
+public sealed class ScriptedPeer : IDisposable
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 

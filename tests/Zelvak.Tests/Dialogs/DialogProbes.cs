@@ -1,68 +1,7 @@
 using Zelvak.Engine;
-using Zelvak.Engine.UI;
 using Zelvak.Foundation.Dialogs;
-using Zelvak.Foundation.Media;
-using Zelvak.Foundation.Toasts;
-using Zelvak.Tests.Foundation;
 
 namespace Zelvak.Tests.Dialogs;
-
-/// <summary>
-/// A headless engine with the dialog templates registered, a scene "DialogTest" with the canvas and
-/// its layers loaded, the sound effects recorded by name and the log captured.
-/// </summary>
-internal sealed class DialogEnv : IDisposable
-{
-    public const string SceneName = "DialogTest";
-    public const string OtherScene = "DialogOther";
-
-    readonly FoundationEnv foundation;
-    readonly Action<AudioClip?> savedPlayer = AudioManager.OneShot;
-
-    public List<string> Sounds { get; } = [];
-
-    public DialogEnv()
-    {
-        foundation = new FoundationEnv();
-        AudioManager.OneShot = clip => Sounds.Add(clip?.Name.Replace("Sound/", "", StringComparison.Ordinal) ?? "?");
-        DialogTemplates.RegisterScenes();
-        SceneManager.Register(SceneName, _ => BuildScene());
-        SceneManager.Register(OtherScene, _ => BuildScene());
-        SceneManager.Register(ToastManager.LoadingScene, _ => BuildScene());
-        SceneManager.LoadScene(SceneName);
-    }
-
-    static void BuildScene()
-    {
-        var canvas = CanvasLayers.Create();
-        canvas.AddComponent<BackKeyProbe>();
-    }
-
-    public HeadlessHost Host => foundation.Host;
-    public List<string> Logged => foundation.Logged;
-    public ModalManager Hub => ModalManager.Instance!;
-    public Node Layer => Node.FindByPath(ModalManager.ModalLayerPath)!;
-
-    public int Clicks => Sounds.Count(s => s == "click");
-
-    public void Dispose()
-    {
-        AudioManager.OneShot = savedPlayer;
-        foundation.Dispose();
-    }
-}
-
-/// <summary>The back key as the lobby handles it: the hub closes the top dialog unless it is stubborn.</summary>
-public sealed class BackKeyProbe : Component
-{
-    public static int Unhandled;
-
-    public override void Update()
-    {
-        if (Input.BackPressed && ModalManager.Instance?.HandleBackKey() != true)
-            Unhandled++;
-    }
-}
 
 /// <summary>A plain dialog for the hub's tests: slides in, counts its fillings.</summary>
 public sealed class ProbeModal : BaseModal
@@ -90,7 +29,8 @@ internal static class ProbeTemplates
     public static void Register()
     {
         foreach (var name in new[] { "ProbeA", "ProbeB", "ProbeStubborn", ModalNames.ChestBox, ModalNames.LeagueLayer, ModalNames.TeamupGameStartModal,
-                     ModalNames.NormalGameStartModal, ModalNames.FourPlayerGameStartModal, ModalNames.PrivateGameStartModal, ModalNames.ReferralModal })
+                     ModalNames.NormalGameStartModal, ModalNames.FourPlayerGameStartModal, ModalNames.PrivateGameStartModal, ModalNames.ReferralModal,
+                     ModalNames.StoreModal, ModalNames.InputModal, ModalNames.SimpleFriendsModal, ModalNames.PaymentModal })
         {
             var template = name;
             Templates.Register(ModalManager.PREFAB_PATH + template, () => Build(template, template == "ProbeStubborn"));
@@ -103,8 +43,7 @@ internal static class ProbeTemplates
         var root = new Node(name) { Size = new(800, 1280) };
         var modal = root.AddComponent<ProbeModal>();
         modal.stubborn = stubborn;
-        var (dim, _) = DialogArt.AddDim(root);
-        modal.darkBackground = dim;
+        modal.darkBackground = Zelvak.Foundation.Kit.Ui.Dim(root).Image;
         modal.container = new Node("container", root) { Size = new(400, 300) };
         return root;
     }

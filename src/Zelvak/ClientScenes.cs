@@ -1,0 +1,28 @@
+using Zelvak.Foundation.Dialogs;
+using Zelvak.Foundation.Startup;
+
+namespace Zelvak;
+
+/// <summary>
+/// Every scene and template of the client, in one list. The program registers them all at start
+/// (<see cref="Register"/>); a test registers the entries it needs. A subsystem that builds scenes
+/// or dialog templates adds its registration here.
+/// </summary>
+public static class ClientScenes
+{
+    /// <summary>
+    /// The registrations in order: a later one may replace a scene of an earlier one, and the
+    /// start-up scenes register their stand-in "HomeScene" only when nothing has registered one.
+    /// </summary>
+    public static IReadOnlyList<Action> All { get; } =
+    [
+        DialogTemplates.RegisterScenes,
+        StartupScenes.RegisterScenes,
+    ];
+
+    public static void Register()
+    {
+        foreach (var register in All)
+            register();
+    }
+}
