@@ -355,6 +355,10 @@ sealed partial class Room : IGameManager, IGameBoard, IGameAI
         SendJoinAck(seat, account);
     }
 
+    /// <summary>The token positions by seat as the server holds them ("seat:p,p,p,p ..."), for comparison with a client's.</summary>
+    public string Board() => Run(() => data == null ? ""
+        : string.Join(" ", Seated().Select(s => s.Index + ":" + string.Join(",", data.GetPlayer(s.Index)!.tokenData.Select(t => t.position)))), "");
+
     /// <summary>The seat of a user; call it inside <see cref="Run"/>.</summary>
     public Seat? FindUnlocked(string userId) => SeatOf(userId);
 

@@ -57,6 +57,9 @@ public sealed class RoomsModule : IServerModule
     /// <summary>Matches being played now.</summary>
     public int LiveMatches => Volatile.Read(ref liveMatches);
 
+    /// <summary>The board of a room as the server holds it (empty for an unknown room).</summary>
+    public string BoardOf(string roomId) => rooms.TryGetValue(roomId, out var room) ? room.Board() : "";
+
     internal IDiceSource NewDice()
     {
         if (Options.Dice != null)
