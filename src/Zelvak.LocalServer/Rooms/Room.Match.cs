@@ -50,7 +50,7 @@ sealed partial class Room
 
         phase = Phase.Active;
         host.Started(this);
-        data = new GameData(Config, "");
+        data = new GameData(Config, "") { undoCost = [.. Options.UndoPrices] };
         engine = new ZelvakEngine(Config.roomType, Config.PlayerCount, this);
         foreach (var s in Seated())
             data.AddPlayer(new PlayerInfo

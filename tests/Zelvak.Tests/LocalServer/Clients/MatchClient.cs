@@ -240,6 +240,35 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
         }
     }
 
+    /// <summary>Taps the dice, as the player would, whatever the client thinks of it.</summary>
+    public void Roll()
+    {
+        lock (gate)
+        {
+            int n = config!.GetNumDices();
+            if (engine!.DiceClicked(data!.selfIndex, n) != null)
+                engine.RollComplete(data.selfIndex, n, RollTimeLeft);
+            Act();
+        }
+    }
+
+    /// <summary>The moves the board offers the player now (token → die value → end), or null.</summary>
+    public Dictionary<int, Dictionary<int, int>>? Offered
+    {
+        get { lock (gate) return offered; }
+    }
+
+    /// <summary>Taps a token with a die value, as the player would.</summary>
+    public void Tap(int token, int value)
+    {
+        lock (gate)
+        {
+            offered = null;
+            engine!.TokenClicked(offeredSeat, token, value);
+            Act();
+        }
+    }
+
     public void StartGame()
     {
         lock (gate)
