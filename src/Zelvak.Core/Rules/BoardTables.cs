@@ -16,6 +16,7 @@ public sealed class BoardTables
     private readonly int[] lastSquare;
     private readonly int[] goalSquare;
     public FrozenSet<int> SafePositions { get; }
+    private readonly bool[] safeSquare;
 
     private BoardTables(int total, int lastToGoal, int goalEnd, int[] first, int[] last, int[] goal, int[] safe)
     {
@@ -26,6 +27,8 @@ public sealed class BoardTables
         lastSquare = last;
         goalSquare = goal;
         SafePositions = safe.ToFrozenSet();
+        safeSquare = new bool[total + 1];
+        foreach (int square in safe) safeSquare[square] = true;
     }
 
     /// <summary>Square where a token of the seat enters the track.</summary>
@@ -37,7 +40,7 @@ public sealed class BoardTables
     /// <summary>Last square of the seat's home column; the step from it lands on <see cref="GoalEnd"/>.</summary>
     public int LastColumnSquare(int seat) => GoalSquare(seat) + LastSquareToGoal - 2;
 
-    public bool IsSafe(int position) => SafePositions.Contains(position);
+    public bool IsSafe(int position) => (uint)position < (uint)safeSquare.Length && safeSquare[position];
 
     /// <summary>The square after <paramref name="position"/> on the ring.</summary>
     public int NextOnTrack(int position) => position >= TotalSquare ? 1 : position + 1;

@@ -82,6 +82,8 @@ public class GameData
             playerData[info.id] = player;
         }
         playerIndex[info.index] = info.id;
+        seatIds[info.index] = info.id;
+        seated[info.index] = player;
         player.Init(info, goalEnd);
         if (player.playerType is PlayerType.Self or PlayerType.SelfBot) selfIndex = player.index;
         return player;
@@ -92,13 +94,24 @@ public class GameData
         if (!IsSeat(seat) || string.IsNullOrEmpty(playerIndex[seat])) return;
         playerData.Remove(playerIndex[seat]!);
         playerIndex[seat] = "";
+        Array.Clear(seated);
     }
+
+    // The players by seat as last looked up, each with the seat's id it was found under: the engines ask
+    // for players many times a move, and a seat's id changes only when somebody takes or leaves the seat.
+    private readonly PlayerData?[] seated = new PlayerData?[4];
+    private readonly string?[] seatIds = new string?[4];
 
     public PlayerData? GetPlayer(int seat)
     {
         if (!IsSeat(seat)) return null;
         var id = playerIndex[seat];
-        return string.IsNullOrEmpty(id) ? null : playerData.GetValueOrDefault(id);
+        if (string.IsNullOrEmpty(id)) return null;
+        if (ReferenceEquals(id, seatIds[seat]) && seated[seat] is { } known) return known;
+        var player = playerData.GetValueOrDefault(id);
+        seatIds[seat] = id;
+        seated[seat] = player;
+        return player;
     }
 
     /// <summary>The team-mate: team-mates sit opposite.</summary>
@@ -158,15 +171,22 @@ public class GameData
     /// </summary>
     public bool IsGameOver()
     {
+        int over = 0;
+        Span<int> members = stackalloc int[2];
+        Span<int> done = stackalloc int[2];
+        foreach (var player in playerData.Values)
+        {
+            int team = player.index & 1;
+            members[team]++;
+            if (!player.IsGameOver()) continue;
+            done[team]++;
+            over++;
+        }
         if (gameConfig.IsTeamup())
         {
             for (int team = 0; team < 2; team++)
-            {
-                var members = playerData.Values.Where(p => (p.index & 1) == team).ToList();
-                if (members.Count > 0 && members.All(p => p.IsGameOver())) return true;
-            }
+                if (members[team] > 0 && done[team] == members[team]) return true;
         }
-        int over = playerData.Values.Count(p => p.IsGameOver());
         return over >= gameConfig.PlayerCount - 1;
     }
 

@@ -36,6 +36,8 @@ public interface IGameBoard
     /// <summary>Stops the undo widget, deactivates the seat's tokens and ends the seat view's turn.</summary>
     void EndTurn(int index);
     void DeActivateTokens(int index);
+    /// <summary>Disables the seat's dice (an undo takes the roll back while the die was enabled again).</summary>
+    void DeActivateDice(int index);
     /// <summary>Highlights the movable tokens: token index → (die value → end position).</summary>
     void ActivateTokens(int index, Dictionary<int, Dictionary<int, int>> activeTokens);
     /// <summary>Activates one token and opens its die-value choice.</summary>
@@ -55,7 +57,11 @@ public interface IGameBoard
     void StopUndo();
 }
 
-/// <summary>The calls the rules engines make to the bot driver of a match against the computer.</summary>
+/// <summary>
+/// The calls the rules engines make to the bot driver of a match against the computer. The move maps
+/// handed to <see cref="SelectToken"/> and <see cref="SelectDice"/> are the engine's and hold only during
+/// the call: the driver decides then (it may play the move later).
+/// </summary>
 public interface IGameAI
 {
     /// <summary>Deal values to a seat whose queue ran short; they arrive as an extra roll.</summary>
@@ -66,4 +72,61 @@ public interface IGameAI
     void SelectToken(int index, Dictionary<int, Dictionary<int, int>> activeTokens);
     /// <summary>A bot seat chooses the die value for its one movable token.</summary>
     void SelectDice(int index, int tokenIndex, Dictionary<int, int> moves);
+}
+
+/// <summary>
+/// What the bot driver of a match against the computer asks of the match controller (<c>GameManager</c>
+/// implements it): the handlers of the records a server would send, applied as the message pump applies
+/// them, the rules engine, and the signed-in player.
+/// </summary>
+public interface IMatchController : IGameManager
+{
+    GameEngine? GetGameEngine();
+    /// <summary>The signed-in player who sits at seat 0 of a match against the computer.</summary>
+    LocalUser GetLocalUser();
+
+    void RoomJoinAck(RoomJoinAck joinAck);
+    void AddPlayer(PlayerInfo playerInfo);
+    void GameStart(GameStart gameStart);
+    void DiceRoll(DiceRoll diceRoll);
+    void ExtraDiceRoll(ExtraDiceRoll extraDiceRoll);
+    void TurnSwitch(TurnSwitch turnSwitch);
+    void GameEnd(GameEnd gameEnd);
+    void TokenMove(TokenMove tokenMove);
+}
+
+/// <summary>The signed-in player as a match against the computer seats it; the balances are echoed unchanged.</summary>
+public readonly record struct LocalUser(string id, string? name, string? avatarId, long gold, long gems);
+
+/// <summary>
+/// Runs the bot driver's delayed steps on the main thread. The client runs them on the main-thread
+/// dispatcher's game time; tests on a manual clock. A delay of 0 runs on the next frame.
+/// </summary>
+public interface IMatchScheduler
+{
+    void RunAfterTime(float seconds, Action action);
+}
+
+/// <summary>The chance of a match against the computer: die values, waiting times and bot names.</summary>
+public interface IRandomSource
+{
+    /// <summary>A uniform integer from <paramref name="min"/> up to but not including <paramref name="maxExclusive"/>.</summary>
+    int Next(int min, int maxExclusive);
+    /// <summary>A uniform real number between the bounds, both included.</summary>
+    float Range(float min, float max);
+}
+
+/// <summary>The standard random source; give it a seed for a repeatable match.</summary>
+public sealed class SystemRandomSource : IRandomSource
+{
+    // Real numbers are drawn on a grid of 2^24 + 1 points so that both bounds can come up.
+    private const int Steps = 1 << 24;
+    private readonly Random random;
+
+    public SystemRandomSource() => random = new Random();
+    public SystemRandomSource(int seed) => random = new Random(seed);
+
+    public int Next(int min, int maxExclusive) => random.Next(min, maxExclusive);
+
+    public float Range(float min, float max) => min + (max - min) * (random.Next(Steps + 1) / (float)Steps);
 }

@@ -174,7 +174,12 @@ public abstract class PlayerData
 
     public bool IsGameOver() => playerState is PlayerState.Left or PlayerState.Completed;
 
-    public bool AllInHome() => tokenData.All(t => t.state == TokenState.Home);
+    public bool AllInHome()
+    {
+        foreach (var token in tokenData)
+            if (token.state != TokenState.Home) return false;
+        return true;
+    }
 
     public int GetIndex() => index;
     public string GetId() => id;

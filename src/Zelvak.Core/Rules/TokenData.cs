@@ -72,5 +72,12 @@ public class TokenData
     public bool IsDoubled() => doubled;
     public TokenData? GetPartner() => partner;
 
+    // Tokens are compared by identity; the position map hashes them many times a move, and a hash fixed at
+    // creation is far cheaper than the runtime's identity hash.
+    private static int hashes;
+    private readonly int hash = Interlocked.Increment(ref hashes);
+
+    public override int GetHashCode() => hash;
+
     public override string ToString() => FormattableString.Invariant($"token {playerIndex}:{index}@{position}");
 }

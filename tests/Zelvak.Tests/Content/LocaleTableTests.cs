@@ -43,7 +43,7 @@ public partial class LocaleTableTests
             foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src", "Zelvak"), "*.cs", SearchOption.AllDirectories))
             {
                 if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")) continue;
-                foreach (Match m in TagLiteral().Matches(File.ReadAllText(file)))
+                foreach (System.Text.RegularExpressions.Match m in TagLiteral().Matches(File.ReadAllText(file)))
                     if (!NotTags.Contains(m.Groups[1].Value))
                         tags.Add(m.Groups[1].Value);
             }

@@ -4,7 +4,7 @@ using Zelvak.Net.Records;
 namespace Zelvak.Tests.Rules.Harness;
 
 /// <summary>A match controller stand-in: holds the match, records what is sent and raised, numbers sends.</summary>
-internal sealed class FakeGameManager : IGameManager
+internal class FakeGameManager : IGameManager
 {
     public FakeGameManager(GameConfiguration config, GameData data, IGameBoard board)
     {

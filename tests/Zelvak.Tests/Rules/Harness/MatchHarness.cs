@@ -13,23 +13,26 @@ internal sealed class RecordingBots : IGameAI
 
     public void GetDice(int index) => DiceRequests.Add(index);
     public void SwitchTurn() => SwitchTurns++;
-    public void SelectToken(int index, Dictionary<int, Dictionary<int, int>> activeTokens) => TokenChoice = (index, activeTokens);
-    public void SelectDice(int index, int tokenIndex, Dictionary<int, int> moves) => DiceChoice = (index, tokenIndex, moves);
+    // The engine's maps hold only during the call: keep copies.
+    public void SelectToken(int index, Dictionary<int, Dictionary<int, int>> activeTokens) =>
+        TokenChoice = (index, activeTokens.ToDictionary(e => e.Key, e => new Dictionary<int, int>(e.Value)));
+    public void SelectDice(int index, int tokenIndex, Dictionary<int, int> moves) => DiceChoice = (index, tokenIndex, new(moves));
 }
 
 /// <summary>
-/// One match without a screen: configuration, match state, the two-dice engine, a recording board, a
-/// stand-in controller and, for a match against the computer, recorded bot calls. The Receive operations
-/// apply server records the way the match controller's handlers do.
+/// One match without a screen: configuration, match state, the rules engine of the variant (two dice unless
+/// told), a recording board, a stand-in controller and, for a match against the computer, recorded bot calls.
+/// The Receive operations apply server records the way the match controller's handlers do.
 /// </summary>
 internal sealed class MatchHarness
 {
-    public const int NumDices = 2;
     public const string NoticeRow = "notice";
 
     public GameConfiguration Config { get; }
     public GameData Data { get; }
-    public ZelvakEngine Engine { get; }
+    public GameEngine Engine { get; }
+    /// <summary>Dice per roll of the variant.</summary>
+    public int NumDices => Config.GetNumDices();
     public RecordingBoard Board { get; } = new();
     public FakeGameManager Manager { get; }
     public RecordingBots? Bots { get; }
@@ -37,12 +40,12 @@ internal sealed class MatchHarness
     public int Resyncs { get; private set; }
 
     public MatchHarness(RoomType roomType, GameMode mode = GameMode.FourPlayer, int playerCount = 4,
-        bool teamup = false, bool againstAI = false)
+        bool teamup = false, bool againstAI = false, GameType gameType = GameType.Zelvak)
     {
         Config = new GameConfiguration
         {
             gameMode = mode,
-            gameType = GameType.Zelvak,
+            gameType = gameType,
             roomType = roomType,
             teamup = teamup,
             againstAI = againstAI,
@@ -51,7 +54,7 @@ internal sealed class MatchHarness
         };
         Data = new GameData(Config, NoticeRow);
         Manager = new FakeGameManager(Config, Data, Board);
-        Engine = new ZelvakEngine(roomType, playerCount, Manager);
+        Engine = GameEngine.Create(gameType, roomType, playerCount, Manager)!;
         Board.Engine = Engine;
         if (againstAI)
         {
@@ -77,7 +80,7 @@ internal sealed class MatchHarness
             playerState = (int)PlayerState.Active,
             tokens = tokens,
         };
-        return Data.AddPlayer(info, GameType.Zelvak, GoalEnd)!;
+        return Data.AddPlayer(info, Config.gameType, GoalEnd)!;
     }
 
     public PlayerData Player(int seat) => Data.GetPlayer(seat)!;
@@ -153,36 +156,5 @@ internal sealed class MatchHarness
     }
 
     /// <summary>The match-wide invariants; answers the first broken one, or null.</summary>
-    public string? CheckInvariants()
-    {
-        var seen = new HashSet<TokenData>();
-        var tables = BoardTables.ForZelvak(Config.roomType);
-        foreach (var player in Data.GetPlayers())
-        {
-            foreach (var token in player.tokenData)
-            {
-                if (!tables.IsLegalPosition(token.playerIndex, token.position))
-                    return $"{token} is not on a legal square";
-                if (token.state != TokenData.StateFor(token.position, GoalEnd))
-                    return $"{token} has state {token.state}";
-                var follower = token.GetFollower();
-                if (follower != null && follower.position != token.position)
-                    return $"follower {follower} is not on its lead's square";
-                var set = Engine.GetTokensAtPos(token.position);
-                bool inMap = set != null && set.Contains(token);
-                if (token.state == TokenState.Out && !inMap) return $"{token} is missing from the position map";
-                if (token.state != TokenState.Out && inMap) return $"{token} is in the position map";
-                if (token.state == TokenState.Out) seen.Add(token);
-            }
-        }
-        foreach (var (square, set) in Engine.tokensPositionMap)
-        {
-            if (set.Count == 0) return $"square {square} has an empty set";
-            foreach (var token in set)
-                if (token.position != square || !seen.Contains(token)) return $"{token} is stale on square {square}";
-        }
-        var ranks = Data.GetPlayers().Where(p => p.rank > 0).Select(p => p.rank).ToList();
-        if (ranks.Count != ranks.Distinct().Count()) return "ranks are not distinct: " + string.Join(",", ranks);
-        return null;
-    }
+    public string? CheckInvariants() => MatchInvariants.Check(Data, Engine);
 }

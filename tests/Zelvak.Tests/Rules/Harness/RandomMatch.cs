@@ -84,7 +84,7 @@ internal sealed class RandomMatch
         if (rollingSeat >= 0)
         {
             rollingSeat = -1;
-            h.Engine.RollComplete(active, MatchHarness.NumDices, rollTimeLeft);
+            h.Engine.RollComplete(active, h.NumDices, rollTimeLeft);
             return true;
         }
         if (awaitingServer)
@@ -174,14 +174,14 @@ internal sealed class RandomMatch
             awaitingServer = true;
             return;
         }
-        StartRoll(player.HasDices(MatchHarness.NumDices) ? h.ReceiveDiceRoll(seat) : h.ReceiveExtraDice(seat, Deal()));
+        StartRoll(player.HasDices(h.NumDices) ? h.ReceiveDiceRoll(seat) : h.ReceiveExtraDice(seat, Deal()));
     }
 
     private (int[] rolls, int consecutive, int[] queue) pendingUndoBase;
 
     private void StartRoll(List<int> values)
     {
-        if (values.Count != MatchHarness.NumDices) Fail("a roll did not take two values");
+        if (values.Count != h.NumDices) Fail("a roll did not take two values");
         rollingSeat = h.Data.activeIndex;
         // Both sides of the undo window's time limit.
         rollTimeLeft = random.Next(3) == 0 ? 3.5f : 10f;
@@ -198,9 +198,9 @@ internal sealed class RandomMatch
             undoAnswer = new UndoAck
             {
                 activeIndex = player.index,
-                numDices = MatchHarness.NumDices,
+                numDices = h.NumDices,
                 consecutive = consecutive,
-                dices = [.. Deal(), .. queue.Skip(MatchHarness.NumDices)],
+                dices = [.. Deal(), .. queue.Skip(h.NumDices)],
                 rolls = rolls,
             };
             awaitingServer = true;

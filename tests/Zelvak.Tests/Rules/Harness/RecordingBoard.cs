@@ -31,6 +31,15 @@ internal sealed class RecordingBoard : IGameBoard
     /// <summary>Seats whose dice were enabled again for an owed roll, in order.</summary>
     public List<int> DiceRollEnabled { get; } = [];
 
+    /// <summary>When set, a started move animation ends by itself <see cref="MoveSeconds"/> later on this clock.</summary>
+    public IMatchScheduler? Animator { get; set; }
+    public float MoveSeconds { get; set; } = 0.3f;
+    private Action? finishMove;
+    /// <summary>Called as a move starts, the match state already updated.</summary>
+    public Action<MoveCall>? MoveStarted { get; set; }
+    /// <summary>Called when a seat may roll again: the board starts its turn anew (a bot seat then rolls).</summary>
+    public Action<int>? TurnStarted { get; set; }
+
     /// <summary>Forgets the offered choices, as the views do once a token is tapped.</summary>
     public void ClearChoice()
     {
@@ -51,13 +60,18 @@ internal sealed class RecordingBoard : IGameBoard
     {
         UndoOpen = false;
         ClearChoice();
-        Log($"EndTurn({index})");
+        if (Record) Log($"EndTurn({index})");
     }
 
     public void DeActivateTokens(int index)
     {
         ClearChoice();
-        Log($"DeActivateTokens({index})");
+        if (Record) Log($"DeActivateTokens({index})");
+    }
+
+    public void DeActivateDice(int index)
+    {
+        if (Record) Log($"DeActivateDice({index})");
     }
 
     public void ActivateTokens(int index, Dictionary<int, Dictionary<int, int>> activeTokens)
@@ -78,6 +92,8 @@ internal sealed class RecordingBoard : IGameBoard
         if (PendingMove != null) throw new InvalidOperationException("a move started while another was animating");
         var call = new MoveCall(index, token, partner, killed, num, start, positions, arrowEnd);
         PendingMove = call;
+        MoveStarted?.Invoke(call);
+        if (Animator != null) Animator.RunAfterTime(MoveSeconds, finishMove ??= () => FinishMove());
         if (!Record) return;
         Moves.Add(call);
         string kill = killed == null ? "" : " kills " + string.Join(",", killed.Select(k => $"{k.playerIndex}:{k.index}"));
@@ -87,7 +103,8 @@ internal sealed class RecordingBoard : IGameBoard
     public void EnableDiceRoll(int index)
     {
         DiceRollEnabled.Add(index);
-        Log($"EnableDiceRoll({index})");
+        if (Record) Log($"EnableDiceRoll({index})");
+        TurnStarted?.Invoke(index);
     }
 
     public void EnableUndo(int cost, float timeLeft, float totalTime)
@@ -100,10 +117,13 @@ internal sealed class RecordingBoard : IGameBoard
     public void UpdateUndoLeft(int left)
     {
         UndoLeft = left;
-        Log($"UpdateUndoLeft({left})");
+        if (Record) Log($"UpdateUndoLeft({left})");
     }
 
-    public void UndoDice(int index, int numDices) => Log($"UndoDice({index}, {numDices})");
+    public void UndoDice(int index, int numDices)
+    {
+        if (Record) Log($"UndoDice({index}, {numDices})");
+    }
 
     public bool IsUndoActive() => UndoOpen;
 
