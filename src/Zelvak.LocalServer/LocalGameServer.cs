@@ -126,7 +126,7 @@ public sealed class LocalGameServer : IDisposable
         if (refunded > 0)
             log("local server: " + refunded + " match(es) cut short when the server last stopped; their fees are given back");
         session = new SessionService(Accounts, log, SandboxKey, dispatch);
-        Rooms = new RoomsModule(this.options, Accounts, ledger, new BotChoice(), log);
+        Rooms = new RoomsModule(this.options, Accounts, ledger, log);
         // The subsystems behind the frame dispatch.
         modules = [session, Rooms];
         foreach (var module in modules)

@@ -51,7 +51,7 @@ sealed partial class Room
         phase = Phase.Active;
         host.Started(this);
         data = new GameData(Config, "") { undoCost = [.. Options.UndoPrices] };
-        engine = new ZelvakEngine(Config.roomType, Config.PlayerCount, this);
+        engine = GameEngine.Create(Config.gameType, Config.roomType, Config.PlayerCount, this)!;
         foreach (var s in Seated())
             data.AddPlayer(new PlayerInfo
             {
@@ -427,7 +427,7 @@ sealed partial class Room
         var player = data.GetPlayer(seat.Index)!;
         Engine(() =>
         {
-            if (!((ZelvakEngine)engine!).CheckMoves(player, true))
+            if (!engine!.CheckMoves(player, true))
                 turnOver = true;
         });
     }
@@ -482,6 +482,7 @@ sealed partial class Room
     void IGameBoard.MoveToken(int index, TokenData token, TokenData? partner, List<TokenData>? killed, int num, int start, List<int> positions, int arrowEnd) =>
         moved.Enqueue((index, token.index));
 
+    void IGameBoard.DeActivateDice(int index) { }
     void IGameBoard.EnableDiceRoll(int index) => rollAgain = true;
     void IGameBoard.EnableUndo(int cost, float timeLeft, float totalTime) { }
     void IGameBoard.UpdateUndoLeft(int left) { }
@@ -492,14 +493,38 @@ sealed partial class Room
     void IGameAI.GetDice(int index) { }
     void IGameAI.SwitchTurn() => turnOver = true;
 
+    /// <summary>The bots' move choice of the variant; the server only asks it to choose (it plays the move itself).</summary>
+    GameAI? chooser;
+
     void IGameAI.SelectToken(int index, Dictionary<int, Dictionary<int, int>> activeTokens)
     {
         var bot = data!.GetPlayer(index);
         if (bot == null)
             return;
-        var (token, value, risky) = host.Bots.Choose(engine!, data, bot, activeTokens);
-        botPick = (index, token, value, risky ? dice.Range(2f, 4f) : dice.Range(1f, 3f));
+        chooser ??= GameAI.Create(Config.gameType, this, NoScheduler.Instance, new SystemRandomSource(0))!;
+        var choice = chooser.Choose(engine!, data, bot, activeTokens);
+        botPick = (index, choice.Token, choice.Value, choice.Risky ? dice.Range(2f, 4f) : dice.Range(1f, 3f));
     }
+
+    /// <summary>The bot driver's own timing is not used on the server: the room's agenda times the bots.</summary>
+    sealed class NoScheduler : IMatchScheduler
+    {
+        public static readonly NoScheduler Instance = new();
+        public void RunAfterTime(float seconds, Action action) { }
+    }
+
+    // The match controller's handlers exist for the bot driver of a match against the computer; the
+    // server's rooms send these records instead, so nothing is handed to them.
+    GameEngine? IMatchController.GetGameEngine() => engine;
+    LocalUser IMatchController.GetLocalUser() => default;
+    void IMatchController.RoomJoinAck(RoomJoinAck joinAck) { }
+    void IMatchController.AddPlayer(PlayerInfo playerInfo) { }
+    void IMatchController.GameStart(GameStart gameStart) { }
+    void IMatchController.DiceRoll(DiceRoll diceRoll) { }
+    void IMatchController.ExtraDiceRoll(ExtraDiceRoll extraDiceRoll) { }
+    void IMatchController.TurnSwitch(TurnSwitch turnSwitch) { }
+    void IMatchController.GameEnd(GameEnd gameEnd) { }
+    void IMatchController.TokenMove(TokenMove tokenMove) { }
 
     void IGameAI.SelectDice(int index, int tokenIndex, Dictionary<int, int> moves)
     {

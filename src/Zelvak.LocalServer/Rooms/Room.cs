@@ -62,7 +62,7 @@ sealed class RelayBucket
 /// Messages to a seat are numbered for that seat: the join or room-check answer carries 1, each later one the
 /// next number; nothing a player sends is echoed back to it.
 /// </summary>
-sealed partial class Room : IGameManager, IGameBoard, IGameAI
+sealed partial class Room : IMatchController, IGameBoard, IGameAI
 {
     enum Phase
     {

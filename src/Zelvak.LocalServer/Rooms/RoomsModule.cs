@@ -7,12 +7,6 @@ using Zelvak.Rules;
 
 namespace Zelvak.LocalServer.Rooms;
 
-/// <summary>How the server's bots (and the server playing for an away player) pick one of several moves.</summary>
-public interface IBotChooser
-{
-    (int token, int value, bool risky) Choose(GameEngine engine, GameData data, PlayerData bot, Dictionary<int, Dictionary<int, int>> activeTokens);
-}
-
 /// <summary>
 /// Rooms and matches: joining public rooms by their fields, private rooms by code, team-mates as a pair; the
 /// room check that resumes a match; and every turn, chat and buddy message of a running match, each handed to
@@ -32,12 +26,11 @@ public sealed class RoomsModule : IServerModule
     int publicRooms;
     int liveMatches;
 
-    internal RoomsModule(LocalServerOptions options, AccountStore accounts, MatchLedger ledger, IBotChooser bots, Action<string> log)
+    internal RoomsModule(LocalServerOptions options, AccountStore accounts, MatchLedger ledger, Action<string> log)
     {
         Options = options;
         Accounts = accounts;
         Ledger = ledger;
-        Bots = bots;
         Log = log;
         seeds = options.DiceSeed is int seed ? new Random(seed) : new Random();
     }
@@ -46,7 +39,6 @@ public sealed class RoomsModule : IServerModule
     internal TimeProvider Time => Options.Time;
     internal AccountStore Accounts { get; }
     internal MatchLedger Ledger { get; }
-    internal IBotChooser Bots { get; }
     internal Action<string> Log { get; }
 
     public ModuleSchema? Schema => MatchLedger.Schema;
@@ -229,8 +221,12 @@ public sealed class RoomsModule : IServerModule
 
     static bool Valid(GameMode mode, GameType type, RoomType roomType, int cost) =>
         mode is GameMode.OneVsOne or GameMode.FourPlayer or GameMode.Private or GameMode.Teamup
-        && type == GameType.Zelvak
-        && roomType is RoomType.Classic or RoomType.Quick or RoomType.ZelvakLong
+        && type switch
+        {
+            GameType.Zelvak => roomType is RoomType.Classic or RoomType.Quick or RoomType.ZelvakLong,
+            GameType.Ludo => roomType is RoomType.Classic or RoomType.Quick or RoomType.Master or RoomType.Arrow,
+            _ => false,
+        }
         && Array.IndexOf(Bets, cost) >= 0;
 
     void JoinPublic(ServerConnection connection, GuestAccount account, GameConfiguration config)

@@ -81,6 +81,34 @@ public class WholeMatchTests : IDisposable
 
     const string WinMessage = "Well Done!";
 
+    [Theory]
+    [InlineData(GameType.Zelvak, RoomType.Quick, GameMode.OneVsOne)]
+    [InlineData(GameType.Zelvak, RoomType.ZelvakLong, GameMode.FourPlayer)]
+    [InlineData(GameType.Ludo, RoomType.Classic, GameMode.OneVsOne)]
+    [InlineData(GameType.Ludo, RoomType.Quick, GameMode.FourPlayer)]
+    [InlineData(GameType.Ludo, RoomType.Master, GameMode.FourPlayer)]
+    [InlineData(GameType.Ludo, RoomType.Arrow, GameMode.OneVsOne)]
+    public void EveryVariantAndRoomIsPlayedToTheEndWithTheServersBoard(GameType game, RoomType rules, GameMode mode)
+    {
+        var ada = env.Player("dev-ada", seed: 11);
+        var ben = env.Player("dev-ben", seed: 12);
+        foreach (var c in new[] { ada, ben })
+        {
+            c.Join(mode, roomType: rules, game: game);
+            c.Until(() => c.JoinAck != null, "join answer");
+        }
+        env.Advance(TimeSpan.FromSeconds(5));
+        foreach (var c in new[] { ada, ben })
+            c.Until(() => c.End != null, "game end");
+        var config = new GameConfiguration { gameMode = mode, roomCost = 100, playerCount = mode == GameMode.OneVsOne ? 2 : 4 };
+        foreach (var c in new[] { ada, ben })
+        {
+            Assert.Equal(0, c.Resyncs);
+            AssertSameBoard(c);
+            AssertPaid(c, 100, config);
+        }
+    }
+
     [Fact]
     public void APrivateRoomIsJoinedByItsCodeAndStartsWhenItsHostSaysSo()
     {

@@ -31,7 +31,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
 
     GameConfiguration? config;
     GameData? data;
-    ZelvakEngine? engine;
+    GameEngine? engine;
     int serverSeq, clientSeq;
     bool rollEnabled;
     Dictionary<int, Dictionary<int, int>>? offered;
@@ -222,11 +222,11 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
     // ---- joining -----------------------------------------------------------------------------------------
 
     /// <summary>Asks to join a room (a public one, a new private or team room, or one by its code).</summary>
-    public void Join(GameMode mode, int bet = 100, RoomType roomType = RoomType.Classic, string? code = null, bool teamUp = false)
+    public void Join(GameMode mode, int bet = 100, RoomType roomType = RoomType.Classic, string? code = null, bool teamUp = false, GameType game = GameType.Zelvak)
     {
         lock (gate)
         {
-            config = new GameConfiguration { gameMode = mode, gameType = GameType.Zelvak, roomType = roomType, roomCost = bet, roomId = code, teamup = teamUp };
+            config = new GameConfiguration { gameMode = mode, gameType = game, roomType = roomType, roomCost = bet, roomId = code, teamup = teamUp };
             data = null;
             engine = null;
             End = null;
@@ -235,7 +235,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
             clientSeq = 0;
             SendMatch(new RoomJoinMessage
             {
-                Payload = new RoomJoin { roomCost = bet, gameMode = (int)mode, gameType = (int)GameType.Zelvak, roomType = (int)roomType, roomId = code, teamUp = teamUp },
+                Payload = new RoomJoin { roomCost = bet, gameMode = (int)mode, gameType = (int)game, roomType = (int)roomType, roomId = code, teamUp = teamUp },
             }, PayloadCodes.GameOut.RoomJoin, expectAnswer: true);
         }
     }
@@ -408,7 +408,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
                 return;
             }
             case PayloadCodes.GameIn.PlayerInfo:
-                data?.AddPlayer(JsonCodec.Decode<PlayerInfoMessage>(frame).Payload!, GameType.Zelvak, engine!.GetGoalEnd());
+                data?.AddPlayer(JsonCodec.Decode<PlayerInfoMessage>(frame).Payload!, config.gameType, engine!.GetGoalEnd());
                 return;
             case PayloadCodes.GameIn.GameStart:
             {
@@ -551,7 +551,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
         config!.roomType = (RoomType)roomType;
         config.teamup = teamUp;
         data = new GameData(config, "");
-        engine = new ZelvakEngine(config.roomType, config.PlayerCount, this);
+        engine = GameEngine.Create(config.gameType, config.roomType, config.PlayerCount, this);
         offered = null;
         rollEnabled = false;
     }
@@ -689,6 +689,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
         pendingUndo = UndoEveryRoll && Gems >= cost && self.undoCount < data.GetMaxUndo();
     }
 
+    public void DeActivateDice(int index) { }
     public void UpdateUndoLeft(int left) { }
     public void UndoDice(int index, int numDices) { }
     public bool IsUndoActive() => undoOpen;
