@@ -107,7 +107,7 @@ public class BadInputTests : IDisposable
         Assert.Equal(8, ben.Count("CM"));
         Assert.False(ben.Has("EM"));
         Assert.True(env.Logged("too many chat messages"));
-        Assert.Empty(ada.Received.Where(c => c == "CM"));
+        Assert.DoesNotContain("CM", ada.Received);
         env.Advance(TimeSpan.FromSeconds(3));
         ada.Send(new ChatMessage { Payload = new Chat { activeIndex = 3, message = "hello`" } }, "CM");
         ben.Until(() => ben.Count("CM") == 9, "a line after the pause");

@@ -106,7 +106,9 @@ public class RefereeTests : IDisposable
         ada.Roll();
         ada.Until(() => ada.Has("UNA"), "the undo answer");
         ben.Until(() => ben.Has("UD"), "the new dice");
-        MatchServer.Settle();
+        // The rest of the turn plays on by itself until the other seat has the turn (and does nothing).
+        ben.Until(() => ben.Has("TS"), "the next turn");
+        ada.Until(() => ada.Has("TS"), "the next turn");
         Assert.Equal(AccountStore.StartGems - 10, env.Gems(ada.UserId));
         Assert.Equal(env.Gems(ada.UserId), ada.Gems);
         // The roll taken back never reached the other seat: the first roll it sees is the new one.

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Text.RegularExpressions;
 using Zelvak.LocalServer;
 using Zelvak.LocalServer.Rooms;
 using Zelvak.LocalServer.Store;
@@ -113,58 +111,5 @@ public class RestartTests
             if (Directory.Exists(dir))
                 Directory.Delete(dir, recursive: true);
         }
-    }
-}
-
-/// <summary>The server's console program as a child process on loopback.</summary>
-sealed class ServerProcess : IDisposable
-{
-    readonly Process process;
-
-    ServerProcess(Process process, int port)
-    {
-        this.process = process;
-        Port = port;
-    }
-
-    public int Port { get; }
-
-    public static ServerProcess Start(string dir, params string[] options)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Zelvak.LocalServer.dll");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--port", "0", "--alt-port", "0", "--data-dir", dir }.Concat(options))
-            info.ArgumentList.Add(a);
-        var process = Process.Start(info)!;
-        var limit = Stopwatch.StartNew();
-        while (limit.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            var line = process.StandardError.ReadLine();
-            if (line == null)
-                break;
-            var m = Regex.Match(line, "--server-port ([0-9]+)");
-            if (m.Success)
-            {
-                _ = process.StandardError.ReadToEndAsync();
-                return new ServerProcess(process, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-            }
-        }
-        process.Kill();
-        throw new InvalidOperationException("the server program did not start");
-    }
-
-    public int Pid => process.Id;
-
-    public void Kill()
-    {
-        if (!process.HasExited)
-            process.Kill();
-        process.WaitForExit(10_000);
-    }
-
-    public void Dispose()
-    {
-        Kill();
-        process.Dispose();
     }
 }

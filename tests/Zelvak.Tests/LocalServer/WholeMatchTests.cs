@@ -14,6 +14,7 @@ public class WholeMatchTests : IDisposable
     void AssertSameBoard(MatchClient client)
     {
         Assert.NotNull(client.End);
+        Assert.Empty(client.Faults);
         Assert.Equal(env.Server.Rooms.BoardOf(client.RoomId!), client.Board());
     }
 

@@ -154,7 +154,7 @@ public class LocalGameServerTests : IDisposable
         link.SendJson(UserGetJson);
         Assert.NotNull(JsonCodec.Decode<UserPayloadMessage>(ReadUntil(link, "us")).Payload);
         Assert.True(Logged("us/UG before joining"));
-        Assert.True(Logged("ga/RJ"));
+        Assert.True(Logged("sent a room join that does not decode"));
         Assert.True(Logged("no message"));
     }
 

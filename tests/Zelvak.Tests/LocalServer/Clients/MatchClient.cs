@@ -61,9 +61,26 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
     public bool UndoEveryRoll;
     /// <summary>Called before each of the client's own actions (a player's thinking, a load probe's pacing).</summary>
     public Action? BeforeAction;
-    /// <summary>Called with the time from a message to the server's first frame after it, for messages the server answers at once.</summary>
+    /// <summary>
+    /// Called with the time from a message to the server's answer to it: the join, room check, fetch and
+    /// undo answers, and the next turn after the message that ended the own turn.
+    /// </summary>
     public Action<TimeSpan>? OnAnswer;
     long awaitingSince;
+    string? awaitedCode;
+    /// <summary>How long the player thinks before each action; none when null.</summary>
+    public Func<TimeSpan>? Think;
+    bool thinking;
+
+    static string? AnswerTo(string? code) => code switch
+    {
+        PayloadCodes.GameOut.RoomJoin => PayloadCodes.GameIn.RoomJoinAck,
+        PayloadCodes.GameOut.RoomCheck => PayloadCodes.GameIn.RoomCheckAck,
+        PayloadCodes.GameOut.FetchDice => PayloadCodes.GameIn.FetchDiceAck,
+        PayloadCodes.GameOut.Undo => PayloadCodes.GameIn.UndoAck,
+        PayloadCodes.GameOut.DiceRoll or PayloadCodes.GameOut.TokenMove => PayloadCodes.GameIn.TurnSwitch,
+        _ => null,
+    };
 
     public GameEnd? End { get; private set; }
     public GameQuit? QuitAck { get; private set; }
@@ -71,6 +88,8 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
     public string? RoomId => data?.roomId ?? JoinAck?.roomId;
     public int SelfIndex => data?.selfIndex ?? -1;
     public int Resyncs { get; private set; }
+    /// <summary>What went wrong while applying received frames (a test expects none).</summary>
+    public List<string> Faults { get; } = [];
     public int Connections { get; private set; }
     public bool Closed { get; private set; }
     public GameData? Data => data;
@@ -99,7 +118,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
             Closed = false;
             reader = new FrameReader();
         }
-        _ = ReadLoop(next, mine);
+        new Thread(() => ReadLoop(next, mine)) { IsBackground = true, Name = "match client " + deviceId }.Start();
         SendRaw(JsonCodec.EncodeToString(new RouterJoinMessage
         {
             Payload = new RouterJoin { userId = UserId, deviceId = deviceId, os = 0, clientVersion = 15, fbid = "" },
@@ -140,7 +159,8 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
                 SendRoomCheck();
     }
 
-    async Task ReadLoop(TcpClient client, int mine)
+    /// <summary>Reads on a thread of its own, so that what is received is applied in order under the client's lock.</summary>
+    void ReadLoop(TcpClient client, int mine)
     {
         var buffer = new byte[8192];
         try
@@ -148,7 +168,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
             var s = client.GetStream();
             while (true)
             {
-                int n = await s.ReadAsync(buffer).ConfigureAwait(false);
+                int n = s.Read(buffer);
                 if (n == 0)
                     break;
                 lock (gate)
@@ -156,7 +176,16 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
                     if (mine != generation)
                         return;
                     foreach (var frame in reader.Push(buffer.AsSpan(0, n)))
-                        OnFrame(frame);
+                    {
+                        try
+                        {
+                            OnFrame(frame);
+                        }
+                        catch (Exception e) when (e is not OutOfMemoryException)
+                        {
+                            Faults.Add(e.GetType().Name + ": " + e.Message);
+                        }
+                    }
                 }
             }
         }
@@ -168,6 +197,11 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
                 Closed = true;
     }
 
+    /// <summary>Frames waiting to be written, in order; the writer never holds the client's lock.</summary>
+    readonly System.Threading.Channels.Channel<(NetworkStream stream, byte[] frame)> outbox =
+        System.Threading.Channels.Channel.CreateUnbounded<(NetworkStream, byte[])>(new() { SingleReader = true });
+    int writerStarted;
+
     void SendRaw(string json)
     {
         NetworkStream? s;
@@ -175,15 +209,24 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
             s = stream;
         if (s == null)
             return;
-        var frame = FrameReader.Encode(json);
-        try
-        {
-            lock (s)
-                s.Write(frame);
-        }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
-        {
-        }
+        outbox.Writer.TryWrite((s, FrameReader.Encode(json)));
+        if (Interlocked.Exchange(ref writerStarted, 1) == 0)
+            _ = WriteLoop();
+    }
+
+    async Task WriteLoop()
+    {
+        while (await outbox.Reader.WaitToReadAsync().ConfigureAwait(false))
+            while (outbox.Reader.TryRead(out var item))
+            {
+                try
+                {
+                    await item.stream.WriteAsync(item.frame).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
+                {
+                }
+            }
     }
 
     /// <summary>Sends a raw frame text as it stands (tests of bad input).</summary>
@@ -196,7 +239,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
         message.PayloadURI = code;
         message.Sequence = ++clientSeq;
         if (expectAnswer)
-            awaitingSince = Stopwatch.GetTimestamp();
+            Awaiting(code);
         SendRaw(JsonCodec.EncodeToString(message));
     }
 
@@ -338,7 +381,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
         }
         string code = envelope.PayloadURI ?? "";
         received.Add(code);
-        if (awaitingSince != 0)
+        if (awaitingSince != 0 && code == awaitedCode)
         {
             OnAnswer?.Invoke(Stopwatch.GetElapsedTime(awaitingSince));
             awaitingSince = 0;
@@ -358,6 +401,9 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
             }
         }
         serverSeq = seq;
+        // Between a new join and its answer nothing of an earlier room applies.
+        if (data == null && code is not (PayloadCodes.GameIn.RoomJoinAck or PayloadCodes.GameIn.RoomCheckAck))
+            return;
         Apply(code, frame);
         Act();
     }
@@ -408,7 +454,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
                 return;
             }
             case PayloadCodes.GameIn.PlayerInfo:
-                data?.AddPlayer(JsonCodec.Decode<PlayerInfoMessage>(frame).Payload!, config.gameType, engine!.GetGoalEnd());
+                data?.AddPlayer(JsonCodec.Decode<PlayerInfoMessage>(frame).Payload!, config!.gameType, engine!.GetGoalEnd());
                 return;
             case PayloadCodes.GameIn.GameStart:
             {
@@ -572,6 +618,30 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
     {
         if (!AutoPlay || data == null || engine == null || End != null || QuitAck != null)
             return;
+        if (Think != null)
+        {
+            if (thinking)
+                return;
+            thinking = true;
+            int mine = generation;
+            _ = Task.Delay(Think()).ContinueWith(_ =>
+            {
+                lock (gate)
+                {
+                    thinking = false;
+                    if (mine == generation)
+                        ActNow();
+                }
+            }, TaskScheduler.Default);
+            return;
+        }
+        ActNow();
+    }
+
+    void ActNow()
+    {
+        if (!AutoPlay || data == null || engine == null || End != null || QuitAck != null)
+            return;
         for (int guard = 0; guard < 50; guard++)
         {
             var self = data.GetPlayer(data.selfIndex);
@@ -623,11 +693,16 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
 
     public void SendMessageToRouter<T>(T message) where T : Message
     {
-        bool answered = message.PayloadURI is PayloadCodes.GameOut.FetchDice or PayloadCodes.GameOut.Undo;
         message.Sequence = ++clientSeq;
-        if (answered)
-            awaitingSince = Stopwatch.GetTimestamp();
+        Awaiting(message.PayloadURI);
         SendRaw(JsonCodec.EncodeToString(message));
+    }
+
+    /// <summary>A later message of the player's replaces the wait: only the last one's answer is timed.</summary>
+    void Awaiting(string? code)
+    {
+        awaitedCode = AnswerTo(code);
+        awaitingSince = awaitedCode == null ? 0 : Stopwatch.GetTimestamp();
     }
 
     public bool GetPrefBool(string key, bool defaultValue) => true;
@@ -697,6 +772,18 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
 
     // ---- what tests compare ----------------------------------------------------------------------------
 
+    /// <summary>The seats of the current match held by the server's bots and by people.</summary>
+    public (int bots, int people) Seats()
+    {
+        lock (gate)
+        {
+            if (data == null)
+                return (0, 0);
+            int bots = data.GetPlayers().Count(p => p.playerType == PlayerType.Bot);
+            return (bots, data.GetPlayers().Count() - bots);
+        }
+    }
+
     /// <summary>Token positions by seat (empty seats omitted), the final board as this client sees it.</summary>
     public string Board()
     {
@@ -719,5 +806,9 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
         return sb.ToString().TrimEnd();
     }
 
-    public void Dispose() => Drop();
+    public void Dispose()
+    {
+        Drop();
+        outbox.Writer.TryComplete();
+    }
 }
