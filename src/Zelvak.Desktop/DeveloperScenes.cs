@@ -1,5 +1,6 @@
 using Zelvak.Desktop.DialogDemo;
 using Zelvak.Desktop.Gallery;
+using Zelvak.Desktop.MatchDemo;
 using Zelvak.Foundation.Localisation;
 
 namespace Zelvak.Desktop;
@@ -16,6 +17,7 @@ public static class DeveloperScenes
         WidgetGallery.RegisterScenes,
         LocaleGallery.RegisterScenes,
         DialogDemoScene.RegisterScenes,
+        MatchDemoScene.RegisterScenes,
     ];
 
     public static void Register()

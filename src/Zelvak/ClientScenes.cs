@@ -1,5 +1,6 @@
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Startup;
+using Zelvak.Match;
 
 namespace Zelvak;
 
@@ -18,6 +19,7 @@ public static class ClientScenes
     [
         DialogTemplates.RegisterScenes,
         StartupScenes.RegisterScenes,
+        MatchScenes.RegisterScenes,
     ];
 
     public static void Register()

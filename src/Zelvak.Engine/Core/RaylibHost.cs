@@ -17,6 +17,8 @@ public sealed class RaylibHost : IHost
     string? _screenshotPath;
     int _screenshotFrame = -1;
     bool _minimised;
+    bool _paused;
+    bool _hadFocus;
 
     public RaylibHost()
     {
@@ -169,13 +171,20 @@ public sealed class RaylibHost : IHost
         }
     }
 
+    // The application is paused while the window is minimised, and while it has lost the focus it once had
+    // (a window that never had the focus, as under a display without a window manager, is not paused for it).
     void CheckPause()
     {
-        bool minimised = Raylib.IsWindowMinimized();
-        if (minimised == _minimised)
+        _minimised = Raylib.IsWindowMinimized();
+        bool focused = Raylib.IsWindowFocused();
+        if (focused)
+            _hadFocus = true;
+        bool paused = _minimised || (_hadFocus && !focused);
+        if (paused == _paused)
             return;
-        _minimised = minimised;
-        Host.NotifyPause(minimised);
+        _paused = paused;
+        Log.Info(paused ? "window: paused (" + (_minimised ? "minimised" : "focus lost") + ")" : "window: resumed");
+        Host.NotifyPause(paused);
     }
 
     InputFrame ReadInput() => _latch.TakeFrame();

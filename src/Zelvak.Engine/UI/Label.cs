@@ -230,8 +230,10 @@ public class Label : Component
             var key = new FitKey(shown, layout.Font, fontSize, minFontSize, layout.WrapWidth, box, layout.LineSpacing, layout.RightToLeft);
             if (fittedFor != key)
             {
+                // Fitting lays the text out to measure it, which leaves the layout clean: the picture is stale all the same.
                 Fit(box);
                 fittedFor = key;
+                needsRender = true;
             }
         }
         if (layout.IsDirty) needsRender = true;

@@ -160,4 +160,17 @@ public class LabelFitTests
         host.RunFrame();
         Assert.Equal(renders + 1, label.RenderCount);
     }
+
+    [Fact]
+    public void ABestFitLabelShowsItsNewTextAfterAChange()
+    {
+        var label = Make(300, 60, "Searching...");
+        Assert.NotNull(label.GetTexture());
+        int renders = label.RenderCount;
+        label.Text = "Guest1779";
+        Assert.NotNull(label.GetTexture());
+        Assert.Equal(renders + 1, label.RenderCount);
+        Assert.NotNull(label.GetTexture());
+        Assert.Equal(renders + 1, label.RenderCount);
+    }
 }

@@ -2,6 +2,7 @@ using Zelvak.Desktop;
 using Zelvak.Engine;
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Startup;
+using Zelvak.Match;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Worlds;
 
@@ -11,8 +12,8 @@ namespace Zelvak.Tests.Structure;
 [Collection(EngineCollection.Name)]
 public class SceneListTests
 {
-    static readonly string[] GameScenes = [SplashScene.SceneName, LoadingScene.SceneName, LoadingScene.HomeSceneName];
-    static readonly string[] Developer = [StartScene.Name, "WidgetGallery", "LocaleGallery", "DialogDemo"];
+    static readonly string[] GameScenes = [SplashScene.SceneName, LoadingScene.SceneName, LoadingScene.HomeSceneName, GameManager.GameSceneName];
+    static readonly string[] Developer = [StartScene.Name, "WidgetGallery", "LocaleGallery", "DialogDemo", "MatchDemo"];
 
     [Fact]
     public void TheClientListRegistersTheGameScenesAndDialogTemplatesAndNoDeveloperScene()
@@ -23,6 +24,8 @@ public class SceneListTests
         foreach (var template in new[] { ModalNames.CommonModal, ModalNames.LoaderModal, ModalNames.FloatMessage, ModalNames.GameToast })
             Assert.True(Templates.Exists(ModalManager.PREFAB_PATH + template), template);
         Assert.True(Templates.Exists(StartupScenes.LobbyBackgroundTemplate));
+        Assert.True(Templates.Exists(GameManager.ZelvakBoardTemplate));
+        Assert.True(Templates.Exists(GameManager.LudoBoardTemplate));
     }
 
     [Fact]

@@ -11,6 +11,8 @@ public sealed class AccountFakes
     public readonly List<(string Heading, string Message, string Green, Action? GreenAction)> Common = [];
     public readonly List<(string Text, GameCurrencyType Type, long Count, Action Action)> Payments = [];
     public readonly List<int> Levelups = [];
+    /// <summary>Social ids the friends fake answers as game buddies.</summary>
+    public readonly HashSet<string> GameBuddies = [];
     public bool Offline;
     /// <summary>Calls (by name, without their arguments) that throw after being recorded.</summary>
     public readonly HashSet<string> Failing = [];
@@ -45,6 +47,7 @@ public sealed class AccountFakes
     {
         public void SetSelfData(int league, float leagueTimeLeft, LeagueResult? result) => f.Call("league.SetSelfData " + league);
         public void OnLeagueMember(LeagueMember member) => f.Call("league.OnLeagueMember");
+        public void SetRefresh(int level) => f.Call("league.SetRefresh " + level);
         public void Reload() => f.Call("league.Reload");
     }
 
@@ -52,6 +55,7 @@ public sealed class AccountFakes
     {
         public void SetQuestData(QuestData? data) => f.Call("quests.SetQuestData");
         public void OnQuestReward(QuestReward reward) => f.Call("quests.OnQuestReward " + reward.questId);
+        public void UpdateQuestData(int questNumber, int progress) => f.Call("quests.UpdateQuestData " + questNumber + " " + progress);
         public void Reload() => f.Call("quests.Reload");
     }
 
@@ -76,6 +80,9 @@ public sealed class AccountFakes
         public void StatusUpdate(StatusUpdate update) => f.Call("friends.StatusUpdate");
         public void SetGameBuddy(Dictionary<string, string>? gameBuddy) => f.Call("friends.SetGameBuddy");
         public void LoadFriends() => f.Call("friends.LoadFriends");
+        public bool IsGameBuddy(string? fbid) => fbid != null && f.GameBuddies.Contains(fbid);
+        public void AddGameBuddy(string? fbid, string? userId, string? avatarId, string? name) =>
+            f.Call("friends.AddGameBuddy " + fbid + " " + userId + " " + avatarId + " " + name);
         public void Reload() => f.Call("friends.Reload");
     }
 

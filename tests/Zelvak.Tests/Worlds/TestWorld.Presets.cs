@@ -24,6 +24,9 @@ public sealed partial class TestWorld
         return world.WithScenes(StartupScenes.RegisterScenes).WithEvents();
     }
 
+    /// <summary>The account world with the match controller and recording match views (<see cref="WithMatch"/>).</summary>
+    public static TestWorld Matches(float frameStep = 1f / 30) => Account(frameStep).WithMatch();
+
     /// <summary>The session towards a peer on the two ports, its owners faked (<see cref="Session"/>).</summary>
     public static TestWorld SessionTo(int port, int altPort, string host = "127.0.0.1") =>
         Create().WithDataDir(SessionDeviceId).WithServerAt(port, altPort, host).WithSessionFakes();

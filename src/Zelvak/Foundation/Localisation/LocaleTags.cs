@@ -76,6 +76,19 @@ public static class LocaleTags
     public const string GOT_TITAN_BADGE = "GOT_TITAN_BADGE";
     public const string NOT_TITAN_BADGE = "NOT_TITAN_BADGE";
 
+    // The match: connection loaders, the retry button, the chat notice and the match scene's own labels
+    public const string CONNECTING = "CONNECTING";
+    public const string RECONNECTING = "RECONNECTING";
+    public const string TRY_AGAIN = "TRY_AGAIN";
+    public const string CHAT_ABUSE_INFO = "CHAT_ABUSE_INFO";
+    public const string ROLL = "ROLL";
+    public const string LOBBY = "LOBBY";
+    public const string PRIZE = "PRIZE";
+    public const string BET = "BET";
+    public const string TEAM_GAME = "TEAM_GAME";
+    public const string TEAM_CODE = "TEAM_CODE";
+    public const string YOUR_MOVE = "YOUR_MOVE";
+
     // Tips of the loading screen
     public const string LOADING_TIP_1 = "LOADING_TIP_1";
     public const string LOADING_TIP_2 = "LOADING_TIP_2";

@@ -42,6 +42,7 @@ public sealed class LoadingScene : Component
         UserManager.Register();
         // The toast queue takes the server's invitations from the first connection on.
         _ = ToastManager.Instance;
+        ClientManagers.StartAll();
 
         JsonCodec.Install();
         // Multi-touch and the screen's sleep time-out do not exist on the desktop.

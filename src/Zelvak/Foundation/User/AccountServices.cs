@@ -24,6 +24,9 @@ public interface IAccountLeague : IReloadable
     void SetSelfData(int league, float leagueTimeLeft, LeagueResult? result);
 
     void OnLeagueMember(LeagueMember member);
+
+    /// <summary>A match that counts for the league has ended: the league table is fetched again at the player's level.</summary>
+    void SetRefresh(int level);
 }
 
 /// <summary>What the account needs of the quest manager.</summary>
@@ -32,6 +35,9 @@ public interface IAccountQuests : IReloadable
     void SetQuestData(QuestData? data);
 
     void OnQuestReward(QuestReward reward);
+
+    /// <summary>A match has ended: the progress it made on quest 1 or 2.</summary>
+    void UpdateQuestData(int questNumber, int progress);
 }
 
 /// <summary>What the account and the loading scene need of the purchase manager.</summary>
@@ -63,6 +69,12 @@ public interface IAccountFriends : IReloadable
     void SetGameBuddy(Dictionary<string, string>? gameBuddy);
 
     void LoadFriends();
+
+    /// <summary>Whether the player with that social id is already a game buddy.</summary>
+    bool IsGameBuddy(string? fbid);
+
+    /// <summary>Keeps a new game buddy met in a match.</summary>
+    void AddGameBuddy(string? fbid, string? userId, string? avatarId, string? name);
 }
 
 /// <summary>What the account and the login screens need of the dialog hub.</summary>
@@ -136,6 +148,7 @@ public static class AccountServices
         {
             public void SetSelfData(int league, float leagueTimeLeft, LeagueResult? result) { }
             public void OnLeagueMember(LeagueMember member) => Log.Info("account: no league manager for the league table");
+            public void SetRefresh(int level) => Log.Info("account: no league manager to refresh the league table");
             public void Reload() { }
         }
 
@@ -143,6 +156,7 @@ public static class AccountServices
         {
             public void SetQuestData(QuestData? data) { }
             public void OnQuestReward(QuestReward reward) => Log.Info("account: no quest manager for the reward of quest " + reward.questId);
+            public void UpdateQuestData(int questNumber, int progress) { }
             public void Reload() { }
         }
 
@@ -167,6 +181,9 @@ public static class AccountServices
             public void StatusUpdate(StatusUpdate update) { }
             public void SetGameBuddy(Dictionary<string, string>? gameBuddy) { }
             public void LoadFriends() { }
+            public bool IsGameBuddy(string? fbid) => false;
+            public void AddGameBuddy(string? fbid, string? userId, string? avatarId, string? name) =>
+                Log.Info("account: no friends manager to keep a game buddy");
             public void Reload() { }
         }
     }

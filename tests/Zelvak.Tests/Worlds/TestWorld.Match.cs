@@ -1,0 +1,51 @@
+using Zelvak.Foundation.Dialogs;
+using Zelvak.Foundation.Startup;
+using Zelvak.Match;
+using Zelvak.Net.Codecs;
+using Zelvak.Net.Records;
+
+namespace Zelvak.Tests.Worlds;
+
+public sealed partial class TestWorld
+{
+    List<Message>? matchSent;
+    MatchFakes? matchFakes;
+
+    /// <summary>The numbered match messages, captured instead of sent.</summary>
+    public List<Message> MatchSent => matchSent ?? throw Missing(nameof(WithMatch));
+
+    /// <summary>The recording views of the match scene.</summary>
+    public MatchFakes Views => matchFakes ?? throw Missing(nameof(WithMatch));
+
+    public GameManager Match => GameManager.Instance!;
+
+    /// <summary>
+    /// The match controller with the dialogs and the stand-in lobby: its numbered messages go into
+    /// <see cref="MatchSent"/>, and "GameScene" and the board templates hold recording views
+    /// (<see cref="Views"/>), or the client's own stand-in views when <paramref name="standIns"/> is set.
+    /// </summary>
+    public TestWorld WithMatch(bool standIns = false)
+    {
+        matchSent = [];
+        matchFakes = new MatchFakes();
+        WithScenes(DialogTemplates.RegisterScenes, StartupScenes.RegisterScenes);
+        return Part(() =>
+        {
+            MatchServices.SendHook = matchSent.Add;
+            if (standIns)
+                MatchScenes.RegisterScenes();
+            else
+                matchFakes.Register();
+        }, MatchServices.Reset);
+    }
+
+    /// <summary>Hands a message to the match as the server's frame would arrive: encoded with the real codecs.</summary>
+    public void ToMatch<T>(T message) where T : Message => Match.OnMessage(message.Sequence, message.PayloadURI, JsonCodec.Encode(message));
+
+    /// <summary>The match messages sent, as "code:SQ".</summary>
+    public List<string> MatchSentCodes() => MatchSent.Select(m => m.PayloadURI + ":" + m.Sequence).ToList();
+
+    /// <summary>The generic dialog on top, or null.</summary>
+    public CommonModal? TopCommonDialog() =>
+        ModalManager.Instance?.activeModals.Values.LastOrDefault() as CommonModal;
+}
