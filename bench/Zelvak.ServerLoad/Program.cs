@@ -26,6 +26,9 @@ public static class Program
         using var server = Option(args, "--port", 0) is int given and > 0 ? ServerProcess.Attach(given) : ServerProcess.Start(dir, "--max-connections", (clients + 64).ToString(CultureInfo.InvariantCulture),
             "--matchmaking-wait", "1", "--start-delay", "0.2", "--turn-switch-delay", "0", "--bot-delay-scale", botScale,
             "--turn-time", "15", "--dice-seed", "1");
+        // A stopped probe (Ctrl-C, a time limit) stops its server too.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Kill();
+        Console.CancelKeyPress += (_, _) => server.Kill();
         Console.WriteLine("server pid " + server.Pid + " on port " + server.Port + "; " + clients + " players for " + seconds + " s");
 
         var answers = new ConcurrentQueue<double>();

@@ -144,21 +144,26 @@ public sealed class MatchLedger
 
     /// <summary>
     /// Refunds the fees of the unsettled players of every match the server did not finish; answers how many
-    /// matches were closed so.
+    /// matches were closed so. Run at start, before any room exists.
     /// </summary>
-    public int RefundUnfinished()
+    public int RefundUnfinished() => RefundWhere("SELECT match_id FROM matches WHERE state = 'started'");
+
+    /// <summary>Gives back the fees of one match that cannot go on (its unsettled players'), once.</summary>
+    public void Refund(string matchId) => RefundWhere("SELECT match_id FROM matches WHERE state = 'started' AND match_id = $m", matchId);
+
+    int RefundWhere(string select, string? matchId = null)
     {
         return store.Change(tx =>
         {
-            var open = tx.Query("SELECT match_id FROM matches WHERE state = 'started'", r => r.Text("match_id"));
-            foreach (var matchId in open)
+            var open = tx.Query(select, r => r.Text("match_id"), ("$m", matchId));
+            foreach (var id in open)
             {
                 var unsettled = tx.Query("SELECT user_id, fee FROM match_players WHERE match_id = $m AND prize IS NULL",
-                    r => (user: r.Text("user_id"), fee: r.Long("fee")), ("$m", matchId));
+                    r => (user: r.Text("user_id"), fee: r.Long("fee")), ("$m", id));
                 foreach (var (user, fee) in unsettled)
-                    if (fee > 0 && tx.ClaimOnce("refund:" + matchId + ":" + user))
-                        AccountStore.Adjust(tx, user, fee, 0, "refund " + matchId);
-                tx.Execute("UPDATE matches SET state = 'refunded', ended_at = $at WHERE match_id = $m", ("$at", Now()), ("$m", matchId));
+                    if (fee > 0 && tx.ClaimOnce("refund:" + id + ":" + user))
+                        AccountStore.Adjust(tx, user, fee, 0, "refund " + id);
+                tx.Execute("UPDATE matches SET state = 'refunded', ended_at = $at WHERE match_id = $m", ("$at", Now()), ("$m", id));
             }
             return open.Count;
         });

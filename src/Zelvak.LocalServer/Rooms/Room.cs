@@ -213,8 +213,8 @@ sealed partial class Room : IMatchController, IGameBoard, IGameAI
         host.Log("local server: room " + Id + " failed (" + e.GetType().Name + ": " + LogText.Peer(e.Message, 120) + "); it is closed");
         try
         {
-            if (matchId.Length > 0)
-                host.Ledger.RefundUnfinished();
+            if (matchId.Length > 0 && phase == Phase.Active)
+                host.Ledger.Refund(matchId);
         }
         catch (AccountStoreException store)
         {

@@ -126,7 +126,10 @@ public class BadInputTests : IDisposable
         ada.Until(() => ada.Has("RCA"), "the failed room's answer");
         ben.Until(() => ben.End != null, "the other room's end");
         Assert.True(env.Logged("failed (InvalidOperationException: the dice broke)"));
+        // The failed room's fee is given back; the other room's match is paid as it ended.
         Assert.Equal(1000, env.Coins(ada.UserId));
+        var four = new GameConfiguration { gameMode = GameMode.FourPlayer, roomCost = 100, playerCount = 4 };
+        Assert.Equal(1000 - 100 + four.WinAmount(ben.End!.ranks![ben.SelfIndex]), env.Coins(ben.UserId));
         ada.Join(GameMode.OneVsOne);
         ada.Until(() => ada.Count("RJA") == 2 && ada.JoinAck!.errorCode == 0, "a new seat");
     }

@@ -263,4 +263,18 @@ public class LocalGameServerTests : IDisposable
             Assert.Equal((port, altPort, 128), (options.Port, options.AltPort, options.MaxConnections));
         Assert.Equal(7, Zelvak.LocalServer.Program.ParseArgs(["--max-connections", "7"], out _).MaxConnections);
     }
+
+    [Theory]
+    [InlineData(new[] { "--turn-time", "2.5", "--matchmaking-wait", "0", "--bot-delay-scale", "0.5", "--dice-seed", "-3" }, true)]
+    [InlineData(new[] { "--turn-time", "-1" }, false)]
+    [InlineData(new[] { "--turn-grace", "soon" }, false)]
+    [InlineData(new[] { "--bot-delay-scale", "1e9" }, false)]
+    public void TheConsoleProgramReadsTheMatchTimings(string[] args, bool valid)
+    {
+        var options = Zelvak.LocalServer.Program.ParseArgs(args, out string? problem);
+        Assert.Equal(valid, problem == null);
+        if (valid)
+            Assert.Equal((2.5, 0.0, 0.5, -3), (options.Server.TurnTime.TotalSeconds, options.Server.MatchmakingWait.TotalSeconds,
+                options.Server.BotDelayScale, options.Server.DiceSeed ?? 0));
+    }
 }
