@@ -18,6 +18,8 @@ public static class DeveloperScenes
         LocaleGallery.RegisterScenes,
         DialogDemoScene.RegisterScenes,
         MatchDemoScene.RegisterScenes,
+        DiceGallery.RegisterScenes,
+        AvatarGallery.RegisterScenes,
     ];
 
     public static void Register()

@@ -11,6 +11,9 @@ public sealed class LocalServerOptions
     /// <summary>Folder of the account file; created on demand.</summary>
     public string DataDirectory = Path.Combine(Path.GetTempPath(), "zelvak-local-server");
 
+    /// <summary>The profile-picture endpoint, started and stopped with the server (always on loopback).</summary>
+    public Pictures.PictureOptions Pictures = new();
+
     /// <summary>Period of the heartbeat "hb" sent to every joined connection.</summary>
     public TimeSpan HeartbeatInterval = TimeSpan.FromSeconds(5);
 
@@ -156,6 +159,14 @@ public sealed class LocalGameServer : IDisposable
         get { lock (gate) return boundPorts.ToArray(); }
     }
 
+    Pictures.PictureServer? pictures;
+
+    /// <summary>The profile pictures, on a loopback listener of their own (<see cref="Pictures.PictureServer.BaseAddress"/>).</summary>
+    public Pictures.PictureServer Pictures
+    {
+        get { lock (gate) return pictures ??= new Pictures.PictureServer(options.Pictures, options.Time, log); }
+    }
+
     public bool IsRunning
     {
         get { lock (gate) return stop != null; }
@@ -210,6 +221,7 @@ public sealed class LocalGameServer : IDisposable
             heartbeat = HeartbeatLoop(stop.Token);
             sweep = SweepLoop(stop.Token);
         }
+        Pictures.Start();
         log("local server: listening on " + address + " ports " + string.Join(", ", BoundPorts));
     }
 
@@ -233,6 +245,7 @@ public sealed class LocalGameServer : IDisposable
         }
         foreach (var c in open)
             c.Close();
+        Pictures.Stop();
         log("local server: stopped");
     }
 

@@ -48,7 +48,8 @@ public static class Program
                                     Path.Combine(options.DataDir, SocialSandbox.KeyFileName) + " (give it to the game as social-sandbox-key)");
         Console.Error.WriteLine("local server: run the game with --server-host " + options.Address +
                                 " --server-port " + server.BoundPorts[0].ToString(CultureInfo.InvariantCulture) +
-                                " --server-alt-port " + server.BoundPorts[1].ToString(CultureInfo.InvariantCulture));
+                                " --server-alt-port " + server.BoundPorts[1].ToString(CultureInfo.InvariantCulture) +
+                                (server.Pictures.BaseAddress is { } pictures ? " --social-graph-url " + pictures : ""));
         using var stopped = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>
         {

@@ -1,6 +1,7 @@
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Startup;
 using Zelvak.Match;
+using Zelvak.Social;
 
 namespace Zelvak;
 
@@ -17,6 +18,7 @@ public static class ClientScenes
     /// </summary>
     public static IReadOnlyList<Action> All { get; } =
     [
+        FbAvatar.Install,
         DialogTemplates.RegisterScenes,
         StartupScenes.RegisterScenes,
         MatchScenes.RegisterScenes,
