@@ -46,18 +46,27 @@ sealed class ServerProcess : IDisposable
 
     public int Pid => process?.Id ?? 0;
 
+    bool disposed;
+
     public void Kill()
     {
-        if (process == null)
-            return;
-        if (!process.HasExited)
-            process.Kill();
-        process.WaitForExit(10_000);
+        lock (this)
+        {
+            if (process == null || disposed)
+                return;
+            if (!process.HasExited)
+                process.Kill();
+            process.WaitForExit(10_000);
+        }
     }
 
     public void Dispose()
     {
         Kill();
-        process?.Dispose();
+        lock (this)
+        {
+            disposed = true;
+            process?.Dispose();
+        }
     }
 }
