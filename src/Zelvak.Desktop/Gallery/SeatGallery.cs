@@ -14,7 +14,8 @@ namespace Zelvak.Desktop.Gallery;
 /// whose players are given pictures (painted by the embedded server's picture endpoint) and custom dice
 /// (<c>--gallery-dice 1,2,3,4</c>, one dice id per seat; "0" for the standard dice) and undo prices before the
 /// game starts. The own seat rolls by itself and takes the first move offered, so turns, timers, rolls and the
-/// undo offer keep coming, and every turn gets 20 s on the clock; <c>--gallery-seed N</c> seeds the bots.
+/// undo offer keep coming, and every turn gets 20 s on the clock; the room fills five times as fast as it
+/// would. <c>--gallery-seed N</c> seeds the bots.
 /// </summary>
 public static class SeatGallery
 {
@@ -92,10 +93,8 @@ public static class SeatGallery
         var ui = canvas.Find(CanvasLayers.UiLayer)!;
         var background = Ui.Group(ui, "scene_background", Place.Fill());
         background.AddComponent<SceneBackground>();
-        // The driver lives on across the change to the match scene.
-        var driver = new Node("seat_gallery");
-        Node.DontDestroyOnLoad(driver);
-        driver.AddComponent<SeatGalleryDriver>();
+        Ui.Text(ui, "title", Place.Center(0, 0, 700, 90), "Seat gallery", Theme.Texts.Title);
+        canvas.AddComponent<SeatGalleryStart>();
     }
 }
 
@@ -115,19 +114,28 @@ sealed class RollAgain : Component
     }
 }
 
-/// <summary>Starts the gallery's match and dresses its players while the room fills; then plays the own seat.</summary>
-sealed class SeatGalleryDriver : Component
+/// <summary>Half a second after the gallery's title shows, starts its match with the driver that goes along.</summary>
+sealed class SeatGalleryStart : Component
 {
-    static readonly string[] Portraits = ["guest_1041", "noor_77", "li_wei", "maria_es"];
+    float clock;
+    bool started;
 
-    public override void Start()
+    public override void Update()
     {
+        clock += Time.DeltaTime;
+        if (started || clock < 0.5f)
+            return;
+        started = true;
         Zelvak.Net.Codecs.JsonCodec.Install();
         // The custom dice come from the asset bundles, which the loading scene would have started.
         if (AssetManager.Instance is { IsInitialized: false } assets)
             assets.Initialize();
         int seed = Settings.GetInt("gallery-seed", 7);
         MatchServices.BotRandom = () => new SystemRandomSource(seed);
+        // The driver lives on across the change to the match scene, for as long as the match.
+        var driver = new Node("seat_gallery");
+        Node.DontDestroyOnLoad(driver);
+        driver.AddComponent<SeatGalleryDriver>();
         GameManager.Instance?.Init(new GameConfiguration
         {
             gameMode = GameMode.FourPlayer,
@@ -137,6 +145,13 @@ sealed class SeatGalleryDriver : Component
             roomCost = 500,
         });
     }
+}
+
+/// <summary>Dresses the gallery match's players while the room fills; then plays the own seat; goes when the match does.</summary>
+sealed class SeatGalleryDriver : Component
+{
+    static readonly string[] Portraits = ["guest_1041", "noor_77", "li_wei", "maria_es"];
+    bool seen;
 
     static string[] DiceIds()
     {
@@ -152,8 +167,19 @@ sealed class SeatGalleryDriver : Component
     {
         var manager = GameManager.Instance;
         if (manager == null || !manager.HasMatch)
+        {
+            if (seen)
+            {
+                Time.TimeScale = 1;
+                Node.Destroy(Node);
+            }
             return;
+        }
+        seen = true;
         var data = manager.GetGameData();
+        // The room fills and the overlay leaves five times as fast: the gallery is about the seats at play.
+        bool waiting = manager.GetGameState() != GameState.Active || Node.FindByPath("Canvas/ui_layer/MatchingLayer") != null;
+        Time.TimeScale = waiting ? 5 : 1;
         if (manager.GetGameState() is GameState.Matching or GameState.Joining)
         {
             Dress(data);

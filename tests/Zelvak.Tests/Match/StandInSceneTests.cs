@@ -36,16 +36,11 @@ public class StandInSceneTests
         world.SignIn();
         MatchServices.BotRandom = () => new SystemRandomSource(11);
         world.Match.Init(Config(GameMode.OneVsOne, againstAI: true));
-        const string board = "Canvas/ui_layer/board/ZelvakBoard(Clone)/";
         bool over = world.Until(() =>
         {
             if (world.Match.GetGameState() == GameState.Over)
                 return true;
-            var dice = Node.FindByPath("Canvas/ui_layer/player_container/0")?.GetComponent<Zelvak.Match.Seats.PlayerHandler>();
-            if (dice is { DiceEnabled: true, diceButton: { } button })
-                world.Tap(button.Node);
-            else if (Node.FindByPath(board + "moves") is { ChildCount: > 0 } moves && moves.Children.FirstOrDefault(c => c.ActiveSelf) is { } move)
-                world.Tap(move);
+            world.TapOwnTurn();
             return false;
         }, 40000);
         Assert.True(over, "the match did not end\n" + world.LogText());

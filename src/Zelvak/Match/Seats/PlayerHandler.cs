@@ -7,6 +7,7 @@ using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Localisation;
 using Zelvak.Foundation.Media;
 using Zelvak.Foundation.Widgets;
+using Zelvak.Lobby;
 using Zelvak.Net.Records;
 using Zelvak.Rules;
 using Zelvak.Social;
@@ -413,7 +414,7 @@ public sealed class PlayerHandler : Component, IPlayerHandler
             ModalManager.Instance?.OpenProfileModal(null);
             return;
         }
-        ModalManager.Instance?.OpenProfileModal(SeatProfile.For(stat, m_index, Player));
+        ModalManager.Instance?.OpenProfileModal(ProfileModalData.ForSeat(stat, m_index, Player, LobbyServices.Friends));
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation.Dialogs;
+using Zelvak.Lobby;
 using Zelvak.Match;
 using Zelvak.Match.Seats;
 using Zelvak.Net.Records;
@@ -185,6 +186,24 @@ public class SeatTests
         Assert.Equal(2, asks.Count);
         Assert.All(asks, m => Assert.Equal((RouterHeaders.Game, "PS", 2), (m.RouterHeader, m.PayloadURI, m.Payload!.index)));
         Assert.Equal([null, null], opened);
+    }
+
+    [Fact]
+    public void A_seat_with_statistics_opens_the_card_with_them_and_three_wins_in_four_games_are_75_per_cent()
+    {
+        using var world = SeatWorld();
+        var opened = Opened<object?>(world, ModalNames.ProfileModal);
+        Seated(world);
+        world.Match.GetGameData().AddPlayerStat(new PlayerStat
+        {
+            index = 2, name = "Bea", gamesPlayed = 4, twoGamesWon = 1, fourGamesWon = 1, teamGamesWon = 1, privateGamesWon = 0, coins = 1200,
+        });
+        world.Tap(Seat(2).fbAvatar!.Node);
+        var card = Assert.IsType<ProfileModalData>(Assert.Single(opened));
+        Assert.Equal((3, 75f, 2, "fb-2", 1200L), (card.gamesWon, card.winRate, card.index, card.fbid, card.currentGold));
+        Assert.True(card.canAddBuddy);
+        Assert.False(card.canEdit);
+        Assert.Empty(world.MatchSent.OfType<GetPlayerStatMessage>());
     }
 
     [Fact]
