@@ -17,7 +17,7 @@ public enum DiceState
 }
 
 /// <summary>
-/// One die of a seat. A roll lasts <see cref="ROLL_DUR"/>: the die runs four times through its roll frames
+/// One die of a seat. A roll lasts 0.7 s: the die runs four times through its roll frames
 /// (shuffled once) while it swells along <see cref="animCurve"/>, then settles on the face of the value it was
 /// given and tells <see cref="OnResult"/>. The value may come before, during or after the roll; a roll without
 /// one ends on the blank face and the value shows (and is told) the moment <see cref="SetDice"/> brings it.

@@ -24,18 +24,18 @@ public static class MatchSeats
     public const string UndoName = "undo_handler";
 
     public const float SeatWidth = 380;
-    public const float SeatHeight = 124;
+    public const float SeatHeight = 108;
 
     /// <summary>The centre of each place on screen, in the canvas's design units.</summary>
     public static Vector2 SeatPlace(int location) => location switch
     {
-        0 => new(-200, -372),
-        1 => new(200, -372),
-        2 => new(200, 441),
-        _ => new(-200, 441),
+        0 => new(-200, -440),
+        1 => new(200, -440),
+        2 => new(200, 444),
+        _ => new(-200, 444),
     };
 
-    public static readonly Vector2 UndoPlace = new(0, -546);
+    public static readonly Vector2 UndoPlace = new(0, -568);
 
     /// <summary>Builds the four seat views and the undo widget into <paramref name="ui"/>.</summary>
     public static (PlayerHandler[] Seats, UndoHandler Undo) Build(Node ui)
@@ -61,28 +61,28 @@ public static class MatchSeats
         bool left = location is 0 or 3;
         bool top = location is 2 or 3;
         float side = left ? 1 : -1;
-        float photoX = -128 * side, plateX = 60 * side, diceY = -18, nameY = 30;
+        float photoX = -130 * side, plateX = 60 * side, diceY = -16, nameY = 26;
 
         var active = Ui.Group(root, "active_mode", Place.Fill());
         seat.activeMode = active;
 
-        var plate = Ui.Panel(active, "plate", Place.At(plateX, 0, 256, 108), Theme.Panels.Smoke with { Radius = 26 }, catchTaps: false);
+        var plate = Ui.Panel(active, "plate", Place.At(plateX, 0, 256, 96), Theme.Panels.Smoke with { Radius = 24 }, catchTaps: false);
         plate.Node.AddComponent<Button>().Clicked += seat.OpenProfile;
 
-        seat.playerColor = Ui.Picture(active, "player_color", Place.At(photoX, 0, 122, 122), SeatArt.SeatDisc()).Image;
-        var timer = Ui.Picture(active, "timer", Place.At(photoX, 0, 140, 140), SeatArt.TimerRing()).Image;
+        seat.playerColor = Ui.Picture(active, "player_color", Place.At(photoX, 0, 100, 100), SeatArt.SeatDisc()).Image;
+        var timer = Ui.Picture(active, "timer", Place.At(photoX, 0, 116, 116), SeatArt.TimerRing()).Image;
         timer.FillMethod = FillMethod.Radial360;
         timer.FillOrigin = FillOrigin.Top;
         timer.FillAmount = 0;
         seat.timer = timer.Node.AddComponent<Timer>();
         seat.timer.selfImage = timer;
 
-        var photo = Ui.Group(active, "photo", Place.At(photoX, 0, 88, 88));
+        var photo = Ui.Group(active, "photo", Place.At(photoX, 0, 78, 78));
         seat.fbAvatar = FbAvatar.AddTo(photo);
         photo.AddComponent<Button>().Clicked += seat.OpenProfile;
 
-        var name = Ui.Text(active, "player_name", Place.At(plateX, nameY, 228, 38), "",
-            Theme.Texts.Body with { Size = 27, Wrap = false, MinSize = 18 });
+        var name = Ui.Text(active, "player_name", Place.At(plateX, nameY, 228, 34), "",
+            Theme.Texts.Body with { Size = 25, Wrap = false, MinSize = 18 });
         seat.playerName = name.Text;
 
         seat.auto = BuildAuto(active, plateX, nameY, side);
@@ -90,16 +90,16 @@ public static class MatchSeats
         seat.diceHolder = null;
 
         // The dice: their well, the two dice, the button over them and the spinner that waits for values.
-        var diceSet = Ui.Group(active, "dice_set", Place.At(plateX, diceY, 164, 66));
+        var diceSet = Ui.Group(active, "dice_set", Place.At(plateX, diceY, 164, 58));
         seat.diceSet = diceSet;
-        seat.diceSetBack = Ui.Picture(diceSet, "background", Place.Left(2, 0, 160, 62), SeatArt.DiceBack(), PlayerHandler.inactiveBase).Image;
-        seat.dice1 = Dice.AddTo(Ui.Group(diceSet, "dice1", Place.Left(22, 0, 56, 56)));
-        seat.dice2 = Dice.AddTo(Ui.Group(diceSet, "dice2", Place.Left(86, 0, 56, 56)));
+        seat.diceSetBack = Ui.Picture(diceSet, "background", Place.Left(2, 0, 160, 56), SeatArt.DiceBack(), PlayerHandler.inactiveBase).Image;
+        seat.dice1 = Dice.AddTo(Ui.Group(diceSet, "dice1", Place.Left(25, 0, 50, 50)));
+        seat.dice2 = Dice.AddTo(Ui.Group(diceSet, "dice2", Place.Left(87, 0, 50, 50)));
         var diceButton = Ui.Group(diceSet, "dice_btn", Place.Fill()).AddComponent<Button>();
         diceButton.PressedScale = 1;
         diceButton.Clicked += () => seat.DiceClicked(seat.m_numDices);
         seat.diceButton = diceButton;
-        seat.m_spinner = Ui.Busy(active, "spinner", Place.At(plateX, diceY, 58, 58)).Node;
+        seat.m_spinner = Ui.Busy(active, "spinner", Place.At(plateX, diceY, 52, 52)).Node;
 
         // The two layouts, each with its pointer and its row of small dice; only the one of this side shows.
         seat.leftAlign = BuildLayout(active, "left_align", plateX, diceY, nameY, pointsRight: false, seat);
@@ -109,19 +109,19 @@ public static class MatchSeats
         seat.pointer = own.Find("pointer");
         seat.diceHolder = own.Find("dice_holder");
 
-        var rank = Ui.Picture(active, "rank", Place.At(plateX, diceY + 4, 78, 78), SeatArt.Medal(1));
+        var rank = Ui.Picture(active, "rank", Place.At(plateX, diceY + 2, 68, 68), SeatArt.Medal(1));
         seat.rankImage = rank.Image;
         seat.rankOptions = [SeatArt.Medal(1), SeatArt.Medal(2)];
 
-        var gone = Ui.Picture(active, "player_left", Place.At(plateX, diceY, 150, 58), SeatArt.LeftStamp());
+        var gone = Ui.Picture(active, "player_left", Place.At(plateX, diceY, 140, 52), SeatArt.LeftStamp());
         gone.Node.Rotation = 6 * side;
         Ui.Tag(gone.Node, "label", Place.Fill(new Insets(10, 10, 6, 10)), LocaleTags.SEAT_LEFT,
-            Theme.Texts.Label with { Size = 28, Color = Color.White });
+            Theme.Texts.Label with { Size = 26, Color = Color.White });
         seat.playerLeft = gone.Node;
 
-        seat.teamHandler = BuildTeamTag(active, photoX + 40 * side, 42);
+        seat.teamHandler = BuildTeamTag(active, photoX + 34 * side, 36);
 
-        var bubble = BuildBubble(active, photoX + 70 * side, top ? -122 : 122);
+        var bubble = BuildBubble(active, photoX + 70 * side, top ? -112 : 112);
         seat.speechBubble = bubble;
 
         seat.inviteMode = BuildInvite(root, photoX, plateX);
@@ -138,7 +138,7 @@ public static class MatchSeats
         var layout = Ui.Group(parent, name, Place.Fill());
         // The pointer sits beyond the dice on the side away from the picture and points at them.
         float x = plateX + (pointsRight ? -112 : 112);
-        var hint = Ui.Picture(layout, "pointer", Place.At(x, diceY, 46, 46), SeatArt.Pointer(pointsRight));
+        var hint = Ui.Picture(layout, "pointer", Place.At(x, diceY, 42, 42), SeatArt.Pointer(pointsRight));
         hint.Node.AddComponent<PointerBob>().direction = pointsRight ? 1 : -1;
         var row = Ui.Row(layout, "dice_holder", Place.At(plateX, nameY, 228, 36), spacing: 4).Node;
         for (int n = 1; n <= 6; n++)
@@ -149,9 +149,9 @@ public static class MatchSeats
 
     static Auto BuildAuto(Node parent, float plateX, float nameY, float side)
     {
-        var group = Ui.Group(parent, "auto", Place.At(plateX, nameY, 228, 40));
+        var group = Ui.Group(parent, "auto", Place.At(plateX, nameY, 228, 36));
         var auto = group.AddComponent<Auto>();
-        var button = Ui.Button(group, "auto_btn", Place.At(-10 * side, 0, 170, 38), LocaleTags.AUTO_PLAY,
+        var button = Ui.Button(group, "auto_btn", Place.At(-10 * side, 0, 170, 34), LocaleTags.AUTO_PLAY,
             Theme.Buttons.Blue with { FontSize = 22, Padding = Insets.Symmetric(10, 3) });
         auto.autoBtn = button.Button;
         auto.spinner = Ui.Busy(group, "spinner", Place.At(-10 * side, 0, 36, 36)).Node;
@@ -196,8 +196,8 @@ public static class MatchSeats
     static Node BuildInvite(Node root, float photoX, float plateX)
     {
         var invite = Ui.Group(root, "invite_mode", Place.Fill());
-        Ui.Panel(invite, "plate", Place.At(plateX, 0, 256, 108), Theme.Panels.Smoke with { Radius = 26 }, catchTaps: false);
-        Ui.Picture(invite, "slot", Place.At(photoX, 0, 110, 110), SeatArt.InviteSlot());
+        Ui.Panel(invite, "plate", Place.At(plateX, 0, 256, 96), Theme.Panels.Smoke with { Radius = 24 }, catchTaps: false);
+        Ui.Picture(invite, "slot", Place.At(photoX, 0, 100, 100), SeatArt.InviteSlot());
         Ui.Tag(invite, "label", Place.At(plateX, 0, 220, 60), LocaleTags.SEAT_INVITE, Theme.Texts.Label with { Size = 32, Color = Theme.Colors.Gold });
         invite.SetActive(false);
         return invite;
@@ -208,45 +208,45 @@ public static class MatchSeats
     /// <summary>The undo widget: the button with its ring, price and label, the switch, the undos left, the effects and the tooltip.</summary>
     public static UndoHandler BuildUndo(Node parent)
     {
-        var root = Ui.Group(parent, UndoName, Place.At(UndoPlace.X, UndoPlace.Y, 440, 150));
+        var root = Ui.Group(parent, UndoName, Place.At(UndoPlace.X, UndoPlace.Y, 440, 136));
         var undo = root.AddComponent<UndoHandler>();
 
-        var ring = Ui.Picture(root, "timer", Place.At(0, 0, 146, 146), SeatArt.UndoRing()).Image;
+        var ring = Ui.Picture(root, "timer", Place.At(0, 0, 134, 134), SeatArt.UndoRing()).Image;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
         ring.FillClockwise = false;
         undo.timerImage = ring;
 
-        var face = Ui.Picture(root, "undo_btn", Place.At(0, 0, 124, 124), SeatArt.UndoButton());
+        var face = Ui.Picture(root, "undo_btn", Place.At(0, 0, 112, 112), SeatArt.UndoButton());
         var button = face.Node.AddComponent<Button>();
         button.Clicked += undo.OnUndoPressed;
         undo.undoBtn = button;
 
-        var words = Ui.Group(face.Node, "text_wrapper", Place.At(0, -34, 104, 32));
+        var words = Ui.Group(face.Node, "text_wrapper", Place.At(0, -31, 96, 30));
         undo.undoText = Ui.Text(words, "text", Place.Fill(), UndoHandler.UndoLabel,
-            Theme.Texts.Label with { Size = 24, Color = Color.White, Outline = Theme.Colors.PurpleLip, OutlineWidth = 4 }).Label;
+            Theme.Texts.Label with { Size = 22, Color = Color.White, Outline = Theme.Colors.PurpleLip, OutlineWidth = 4 }).Label;
         undo.undoTextWrapper = words;
 
-        var cost = Ui.Row(face.Node, "cost", Place.At(0, -34, 104, 32), spacing: 2).Node;
-        Ui.Icon(cost, "gem", Place.Sized(28, 28), Icon.Gem);
-        undo.undoCost = Ui.Text(cost, "undo_cost", Place.Sized(52, 32), "0",
-            Theme.Texts.Number with { Size = 26, Color = Color.White, Outline = Theme.Colors.PurpleLip, OutlineWidth = 4 }).Label;
+        var cost = Ui.Row(face.Node, "cost", Place.At(0, -31, 96, 30), spacing: 2).Node;
+        Ui.Icon(cost, "gem", Place.Sized(26, 26), Icon.Gem);
+        undo.undoCost = Ui.Text(cost, "undo_cost", Place.Sized(48, 30), "0",
+            Theme.Texts.Number with { Size = 24, Color = Color.White, Outline = Theme.Colors.PurpleLip, OutlineWidth = 4 }).Label;
         undo.costContainer = cost;
 
-        var toggle = Ui.Picture(root, "switch", Place.At(150, 0, 84, 46), SeatArt.Switch(true));
+        var toggle = Ui.Picture(root, "switch", Place.At(140, 0, 80, 44), SeatArt.Switch(true));
         toggle.Node.AddComponent<Button>().Clicked += undo.OnUndoActiveToggle;
         undo.switchImage = toggle.Image;
         undo.switchOn = SeatArt.Switch(true);
         undo.switchOff = SeatArt.Switch(false);
 
-        undo.undoLeft = Ui.Text(root, "undo_left", Place.At(-152, 0, 136, 70), "",
+        undo.undoLeft = Ui.Text(root, "undo_left", Place.At(-146, 0, 136, 66), "",
             Theme.Texts.Small with { Size = 22, Color = Theme.Colors.Warm, Wrap = true, MinSize = 15 }).Text;
 
         undo.undoEffectSingle = Effect(root, "undo_effect_single", UndoSparkle);
         undo.undoEffectDouble = Effect(root, "undo_effect_double", UndoBurst);
 
         // The tooltip opens at the widget's own numbers, below the anchor, and rises into place above the button.
-        var anchor = Ui.Group(root, "tooltip_anchor", Place.At(27, -UndoHandler.TooltipEndY + 150, 10, 10));
+        var anchor = Ui.Group(root, "tooltip_anchor", Place.At(27, -UndoHandler.TooltipEndY + 140, 10, 10));
         var tip = Ui.Group(anchor, "tooltip_wrapper", Place.At(UndoHandler.TooltipStart.X, UndoHandler.TooltipStart.Y, 460, 150));
         Ui.Picture(tip, "tail", Place.At(0, -86, 40, 24), SeatArt.TooltipTail());
         var body = Ui.Panel(tip, "body", Place.Fill(), Theme.Panels.Dialog with { Radius = 26, BorderWidth = 4, Gloss = false });

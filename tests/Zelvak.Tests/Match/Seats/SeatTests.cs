@@ -217,7 +217,7 @@ public class SeatTests
         Assert.Equal(1, seat.m_numDices);
         Assert.False(seat.dice2!.Node.ActiveSelf);
         Assert.Equal(100, seat.diceSetBack!.Node.Size.X);
-        Assert.Equal(62, seat.diceSetBack.Node.Size.Y);
+        Assert.Equal(56, seat.diceSetBack.Node.Size.Y);
     }
 
     [Fact]

@@ -31,13 +31,13 @@ public class SeatWindowTests
         Assert.True(WindowHarness.DistinctColours(image) >= 400, "the match scene looks bare");
         for (int place = 0; place < 4; place++)
         {
-            float x = place is 0 or 3 ? -328 : 328, y = place < 2 ? -372 : 441;
+            float x = place is 0 or 3 ? -330 : 330, y = place < 2 ? -440 : 444;
             // The seat's colour rings its picture, and the picture is a portrait, not the empty disc.
-            Assert.True(Near(image, x, y, 62, SeatColours[place]) > 0.04, "seat " + place + " has no colour ring");
-            Assert.True(Near(image, x, y, 36, EmptyDisc, 12) < 0.1, "seat " + place + " shows no picture");
+            Assert.True(Near(image, x, y, 52, SeatColours[place]) > 0.04, "seat " + place + " has no colour ring");
+            Assert.True(Near(image, x, y, 30, EmptyDisc, 12) < 0.1, "seat " + place + " shows no picture");
         }
         // The undo widget under the board: its teal button with the gold rim.
-        Assert.True(Near(image, 0, -546, 50, (30, 150, 170), 50) > 0.2, "no undo button");
+        Assert.True(Near(image, 0, -568, 44, (30, 150, 170), 50) > 0.2, "no undo button");
     }
 
     [WindowFact]
@@ -47,10 +47,10 @@ public class SeatWindowTests
         var image = WindowHarness.Screenshot(dir.Path, "window-seat-looks.png",
             "--data-dir", Path.Combine(dir.Path, "data"), "--scene", "SeatLooks", "--frames", "45");
         Assert.True(WindowHarness.DistinctColours(image) >= 400, "the page looks bare");
-        Assert.True(Near(image, -140, 97, 30, (255, 206, 74)) > 0.15, "no gold medal");
-        Assert.True(Near(image, 140, 97, 30, (214, 222, 232)) > 0.15, "no silver medal");
-        Assert.True(Near(image, -140, -79, 40, (210, 56, 70), 50) > 0.15, "no stamp of a player who left");
+        Assert.True(Near(image, -140, 97, 26, (255, 206, 74)) > 0.15, "no gold medal");
+        Assert.True(Near(image, 140, 97, 26, (214, 222, 232)) > 0.15, "no silver medal");
+        Assert.True(Near(image, -140, -77, 34, (210, 56, 70), 50) > 0.15, "no stamp of a player who left");
         // The tooltip's deep blue body over the lower undo widget.
-        Assert.True(Near(image, 0, -410, 60, (44, 52, 138), 30) > 0.3, "no tooltip");
+        Assert.True(Near(image, 0, -420, 50, (44, 52, 138), 30) > 0.3, "no tooltip");
     }
 }
