@@ -1,5 +1,6 @@
 using Zelvak.Desktop.DialogDemo;
 using Zelvak.Desktop.Gallery;
+using Zelvak.Desktop.LobbyDemo;
 using Zelvak.Desktop.MatchDemo;
 using Zelvak.Foundation.Localisation;
 
@@ -17,6 +18,7 @@ public static class DeveloperScenes
         WidgetGallery.RegisterScenes,
         LocaleGallery.RegisterScenes,
         DialogDemoScene.RegisterScenes,
+        LobbyDialogsDemo.RegisterScenes,
         MatchDemoScene.RegisterScenes,
         DiceGallery.RegisterScenes,
         AvatarGallery.RegisterScenes,

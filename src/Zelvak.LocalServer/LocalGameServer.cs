@@ -1,3 +1,4 @@
+using Zelvak.LocalServer.Profiles;
 using System.Net;
 using System.Net.Sockets;
 using Zelvak.LocalServer.Rooms;
@@ -119,7 +120,7 @@ public sealed class LocalGameServer : IDisposable
             : this.options.SocialSandboxKey;
         var dispatch = new FrameDispatch(log);
         // The tables of every subsystem; a new module adds its schema here and itself to the list below.
-        var database = new SqliteServerStore(this.options.DataDirectory, [AccountStore.Schema, MatchLedger.Schema], log);
+        var database = new SqliteServerStore(this.options.DataDirectory, [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema], log);
         Store = database;
         DatabasePath = database.FilePath;
         Accounts = new AccountStore(Store, log);
@@ -128,16 +129,21 @@ public sealed class LocalGameServer : IDisposable
         int refunded = ledger.RefundUnfinished();
         if (refunded > 0)
             log("local server: " + refunded + " match(es) cut short when the server last stopped; their fees are given back");
-        session = new SessionService(Accounts, log, SandboxKey, dispatch);
-        Rooms = new RoomsModule(this.options, Accounts, ledger, log);
+        var profiles = new ProfileModule(Accounts, new ProfileStore(Store), log);
+        Profiles = profiles.Profiles;
+        session = new SessionService(Accounts, log, SandboxKey, dispatch, profiles.ChoiceOf);
+        Rooms = new RoomsModule(this.options, Accounts, ledger, log) { ProfileOf = profiles.ChoiceOf };
         // The subsystems behind the frame dispatch.
-        modules = [session, Rooms];
+        modules = [session, Rooms, profiles];
         foreach (var module in modules)
             module.Register(dispatch);
     }
 
     /// <summary>Rooms and matches.</summary>
     public RoomsModule Rooms { get; }
+
+    /// <summary>The players' chosen countries and avatars.</summary>
+    public ProfileStore Profiles { get; }
 
     /// <summary>The server's durable state.</summary>
     public IServerStore Store { get; }

@@ -1,5 +1,6 @@
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Startup;
+using Zelvak.Lobby;
 using Zelvak.Match;
 using Zelvak.Social;
 
@@ -21,6 +22,7 @@ public static class ClientScenes
         FbAvatar.Install,
         DialogTemplates.RegisterScenes,
         StartupScenes.RegisterScenes,
+        LobbyDialogs.RegisterScenes,
         MatchScenes.RegisterScenes,
     ];
 

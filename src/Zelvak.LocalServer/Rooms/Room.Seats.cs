@@ -181,6 +181,7 @@ sealed partial class Room
             stat.xp = account.Xp;
             stat.coins = account.Coins;
             stat.gameCode = account.GameCode;
+            stat.countryCode = host.ProfileOf(subject.UserId).CountryCode;
             stat.killCount = s.killCount;
             stat.gamesPlayed = s.gamesPlayed;
             stat.twoGamesWon = s.twoGamesWon;

@@ -338,6 +338,7 @@ sealed partial class Room : IMatchController, IGameBoard, IGameAI
             UserId = account.UserId,
             Name = account.Name,
             Fbid = account.Fbid,
+            AvatarId = host.ProfileOf(account.UserId).AvatarId,
             Peer = connection,
         };
         seats[index] = seat;

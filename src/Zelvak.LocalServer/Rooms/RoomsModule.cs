@@ -1,3 +1,4 @@
+using Zelvak.LocalServer.Profiles;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -38,6 +39,9 @@ public sealed class RoomsModule : IServerModule
     internal LocalServerOptions Options { get; }
     internal TimeProvider Time => Options.Time;
     internal AccountStore Accounts { get; }
+
+    /// <summary>A player's chosen country and avatar (the profile module's); none without it.</summary>
+    internal Func<string, ProfileChoice> ProfileOf { get; init; } = _ => ProfileChoice.None;
     internal MatchLedger Ledger { get; }
     internal Action<string> Log { get; }
 

@@ -115,6 +115,14 @@ public sealed class AccountStore
     public static GuestAccount? Find(StoreTransaction tx, string userId) =>
         tx.Query("SELECT " + Columns + " FROM accounts WHERE user_id = $u", FromRow, ("$u", userId)).FirstOrDefault();
 
+    /// <summary>The account with this social id, or null.</summary>
+    public GuestAccount? FindBySocialId(string? fbid)
+    {
+        if (string.IsNullOrEmpty(fbid))
+            return null;
+        return store.Read(tx => tx.Query("SELECT " + Columns + " FROM accounts WHERE fbid = $f", FromRow, ("$f", fbid)).FirstOrDefault());
+    }
+
     /// <summary>The guest account of a device, created and stored on its first sign-in.</summary>
     public GuestAccount FindOrCreateForDevice(string deviceId)
     {

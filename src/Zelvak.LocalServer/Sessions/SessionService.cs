@@ -1,3 +1,4 @@
+using Zelvak.LocalServer.Profiles;
 using Zelvak.LocalServer.Store;
 using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
@@ -43,13 +44,18 @@ sealed class SessionService : IServerModule
     readonly string sandboxKey;
     readonly FrameDispatch dispatch;
 
-    public SessionService(AccountStore accounts, Action<string> log, string sandboxKey, FrameDispatch dispatch)
+    readonly Func<string, ProfileChoice> profileOf;
+
+    /// <param name="profileOf">The player's chosen country and avatar, carried in the user answer.</param>
+    public SessionService(AccountStore accounts, Action<string> log, string sandboxKey, FrameDispatch dispatch,
+        Func<string, ProfileChoice>? profileOf = null)
     {
         JsonCodec.Install();
         this.accounts = accounts;
         this.log = log;
         this.sandboxKey = sandboxKey;
         this.dispatch = dispatch;
+        this.profileOf = profileOf ?? (_ => ProfileChoice.None);
     }
 
     public ModuleSchema? Schema => AccountStore.Schema;
@@ -153,7 +159,7 @@ sealed class SessionService : IServerModule
         }
         var answer = new UserPayloadMessage
         {
-            Payload = UserAnswer(account, stats),
+            Payload = UserAnswer(account, stats, profileOf(account.UserId)),
             RouterHeader = RouterHeaders.User,
             PayloadURI = PayloadCodes.ServiceIn.UserPayload,
             Sequence = 0,
@@ -192,7 +198,7 @@ sealed class SessionService : IServerModule
     }
 
     /// <summary>The complete account state of a guest.</summary>
-    internal static UserPayload UserAnswer(GuestAccount account, GameStat stats) => new()
+    internal static UserPayload UserAnswer(GuestAccount account, GameStat stats, ProfileChoice profile) => new()
     {
         userId = account.UserId,
         name = account.Name,
@@ -207,8 +213,8 @@ sealed class SessionService : IServerModule
         versions = [],
         spins = [],
         nameUpdated = false,
-        avatarId = "",
-        countrCode = "",
+        avatarId = profile.AvatarId,
+        countrCode = profile.CountryCode,
         leagueTimeLeft = 0,
         league = 0,
         magicChest = 0,

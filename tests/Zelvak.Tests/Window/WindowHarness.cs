@@ -424,6 +424,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that needs a display; skipped with the reason when none can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowHarness.SkipReason is { } reason)
+            Skip = reason;
+    }
+}
+
 /// <summary>A fact that needs a display and xdotool to press keys and buttons in it.</summary>
 public sealed class WindowInputFactAttribute : FactAttribute
 {

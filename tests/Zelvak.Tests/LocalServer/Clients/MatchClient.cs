@@ -94,6 +94,15 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
     public bool Closed { get; private set; }
     public GameData? Data => data;
 
+    readonly Dictionary<string, byte[]> lastFrames = new(StringComparer.Ordinal);
+
+    /// <summary>The last message received with a payload code, decoded; null when none came.</summary>
+    public T? Last<T>(string code) where T : Message
+    {
+        lock (gate)
+            return lastFrames.TryGetValue(code, out var frame) ? JsonCodec.Decode<T>(frame) : null;
+    }
+
     /// <summary>Every code received, in order.</summary>
     public List<string> Received
     {
@@ -483,6 +492,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
         }
         string code = envelope.PayloadURI ?? "";
         received.Add(code);
+        lastFrames[code] = frame;
         if (awaitingSince != 0 && code == awaitedCode)
         {
             OnAnswer?.Invoke(Stopwatch.GetElapsedTime(awaitingSince));
