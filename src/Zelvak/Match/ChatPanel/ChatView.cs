@@ -60,7 +60,7 @@ public static class ChatView
 
     static Node BuildMenu(Node root, ChatUI chat)
     {
-        var menu = Ui.Panel(root, "emoji_container", Place.At(0, -170, 740, 720)).Node;
+        var menu = Ui.Panel(root, "emoji_container", Place.At(0, -170, 740, 720), Theme.Panels.Dialog with { Gloss = false }).Node;
         var entries = menu.AddComponent<EmojiWrapper>();
         entries.chatUI = chat;
         var grid = Ui.Group(menu, "emojis", Place.At(0, 232, 680, 210));
@@ -91,7 +91,7 @@ public static class ChatView
 
     static Node BuildPanel(Node root, ChatUI chat)
     {
-        var panel = Ui.Panel(root, "chat_wrapper", Place.At(0, -150, 740, 780)).Node;
+        var panel = Ui.Panel(root, "chat_wrapper", Place.At(0, -150, 740, 780), Theme.Panels.Dialog with { Gloss = false }).Node;
         Ui.Tag(panel, "title", Place.At(0, 340, 500, 56), MatchTags.CHAT_TITLE, Theme.Texts.Heading with { Size = 42 });
         Ui.IconButton(panel, "close_btn", Place.At(318, 338, 64, 64), Icon.Close, Theme.Buttons.Red, () => Clicked(chat.CloseChat));
         var list = Ui.List(panel, "chat_scroll", Place.At(0, 20, RowWidth + 20, 560), RowTemplate);
@@ -125,7 +125,7 @@ public static class ChatView
         float sign = left ? 1 : -1;
         var side = Ui.Group(row, name, Place.Fill());
         var card = Ui.Panel(side, "card", Place.At(-60 * sign, 0, 520, RowHeight - 10),
-            Theme.Panels.Glass with { Radius = 18, Body = Theme.Colors.GlassStrong }, catchTaps: false).Node;
+            Theme.Panels.Glass with { Radius = 18, Body = Theme.Colors.GlassStrong, Deep = Theme.Colors.GlassStrong }, catchTaps: false).Node;
         var color = Ui.Box(card, "color", Place.At(-250 * sign, 0, 10, RowHeight - 30), Theme.Colors.SeatRed, 5).Image;
         var align = left ? TextAlign.Left : TextAlign.Right;
         var who = Ui.Text(card, "name", Place.At(0, 26, 470, 30), "", Theme.Texts.Label with { Size = 22, Color = Theme.Colors.Gold, Align = align });

@@ -211,26 +211,21 @@ public sealed class MatchingLayer : Component, IMatchingLayer
     /// </summary>
     public int GetSeatFor(int currIndex, int selfIndex)
     {
-        for (int slot = 0; slot < 4; slot++)
+        if (currIndex == selfIndex)
         {
-            if (slot == 0)
-            {
-                if (currIndex == selfIndex)
-                {
-                    seatToPlayer[0] = currIndex;
-                    return 0;
-                }
-                continue;
-            }
+            seatToPlayer[0] = currIndex;
+            return 0;
+        }
+        // The partner's slot is the third even while the second is still free.
+        if (IsTeamup() && Math.Abs(currIndex - selfIndex) == 2)
+        {
+            seatToPlayer[2] = currIndex;
+            return 2;
+        }
+        for (int slot = 1; slot < 4; slot++)
+        {
             if (IsTeamup() && slot == 2)
-            {
-                if (Math.Abs(currIndex - selfIndex) == 2)
-                {
-                    seatToPlayer[2] = currIndex;
-                    return 2;
-                }
                 continue;
-            }
             if (seatToPlayer[slot] == -1)
             {
                 seatToPlayer[slot] = currIndex;
