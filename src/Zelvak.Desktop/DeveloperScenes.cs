@@ -1,3 +1,4 @@
+using Zelvak.Desktop.BoardDemo;
 using Zelvak.Desktop.DialogDemo;
 using Zelvak.Desktop.Gallery;
 using Zelvak.Desktop.MatchDemo;
@@ -18,6 +19,7 @@ public static class DeveloperScenes
         LocaleGallery.RegisterScenes,
         DialogDemoScene.RegisterScenes,
         MatchDemoScene.RegisterScenes,
+        BoardDemoScene.RegisterScenes,
     ];
 
     public static void Register()

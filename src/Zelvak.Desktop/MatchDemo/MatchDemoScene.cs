@@ -31,19 +31,7 @@ public static class MatchDemoScene
 
     static void Build(Scene scene)
     {
-        var canvas = CanvasLayers.Create();
-        var ui = canvas.Find(CanvasLayers.UiLayer)!;
-        var background = Ui.Group(ui, "scene_background", Place.Fill());
-        background.SetAsFirstSibling();
-        background.AddComponent<SceneBackground>();
-        Ui.Text(ui, "title", Place.Top(0, 120, 700, 90), "Match demo", Theme.Texts.Title);
-        var column = Ui.Column(ui, "matches", Place.Center(0, -20, 640, 700), Theme.Spacing.Large, justify: StackAlign.Center).Node;
-        foreach (var (key, label, _, _) in Matches)
-        {
-            var style = Theme.Buttons.Primary;
-            var button = Ui.Button(column, key, Place.Sized(620, 104), "", style, () => Start(key));
-            Ui.Text(button.Node, "text", Place.Fill(new Insets(0, 0, 4, 0)), label, Ui.LabelStyle(style) with { Size = 30 });
-        }
+        var canvas = DemoMenu.Build("Match demo", "matches", Matches.Select(m => (m.Key, m.Label)), Start);
         canvas.AddComponent<MatchDemoDriver>();
     }
 

@@ -4,24 +4,25 @@ using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Kit;
 using Zelvak.Foundation.Startup;
 using Zelvak.Foundation.Widgets;
+using Zelvak.Match.Board;
 using Zelvak.Match.StandIns;
 using Zelvak.Rules;
 
 namespace Zelvak.Match;
 
 /// <summary>
-/// The match scene "GameScene" (the header, the board holder "Canvas/ui_layer/board" and the matchmaking
-/// overlay), the board templates of both variants, and the start of the match controller with the client.
-/// The views are plain stand-ins behind <see cref="IGameHud"/>, <see cref="IMatchBoard"/> and
-/// <see cref="IMatchingLayer"/> until the real ones replace them here.
+/// The match scene "GameScene" (the header, the board holder "Canvas/ui_layer/board", the seat views, the undo
+/// widget and the matchmaking overlay), the board templates of both variants, and the start of the match
+/// controller with the client. The header, seats, undo widget and overlay are plain stand-ins behind
+/// <see cref="IGameHud"/>, <see cref="IPlayerHandler"/>, <see cref="IUndoHandler"/> and <see cref="IMatchingLayer"/>
+/// until the real ones replace them here.
 /// </summary>
 public static class MatchScenes
 {
     public static void RegisterScenes()
     {
         SceneManager.Register(GameManager.GameSceneName, BuildGameScene);
-        Templates.Register(GameManager.ZelvakBoardTemplate, () => StandInBoard.Build("ZelvakBoard"));
-        Templates.Register(GameManager.LudoBoardTemplate, () => StandInBoard.Build("LudoBoard"));
+        BoardTemplate.Register();
         ClientManagers.Add("match controller", GameManager.Register);
     }
 
@@ -33,6 +34,7 @@ public static class MatchScenes
         background.SetAsFirstSibling();
         background.AddComponent<SceneBackground>();
         StandInHud.Build(ui);
+        StandInSeats.Build(ui);
         StandInMatchingLayer.Build(ui);
         canvas.AddComponent<MatchBackKey>();
     }

@@ -29,6 +29,29 @@ public class StandInSceneTests
         Assert.Equal("Searching...", Text(slots + "3/name"));
     }
 
+    /// <summary>Does what the local player may do now: tap the dice, a number of the open tooltip, or a highlighted token.</summary>
+    internal static void PlayLocalSeat(TestWorld world)
+    {
+        var dice = Node.FindByPath("Canvas/ui_layer/seats/0/dice");
+        if (dice?.GetComponent<Button>() is { Interactable: true })
+        {
+            world.Tap(dice);
+            return;
+        }
+        if (Node.FindByPath("Canvas/ui_layer/tooltip/base/numbers") is { ActiveInHierarchy: true } numbers
+            && numbers.Children.FirstOrDefault(n => n.ActiveSelf) is { } number)
+        {
+            world.Tap(number);
+            return;
+        }
+        var tokens = Node.FindByPath("Canvas/ui_layer/board/ZelvakBoard(Clone)/tokens");
+        var movable = tokens?.Children.FirstOrDefault(t => t.ActiveInHierarchy && t.GetComponent<Button>() is { Interactable: true });
+        if (movable != null)
+            world.Tap(movable);
+        else
+            world.Frame();
+    }
+
     [Fact]
     public void A_whole_match_against_the_computer_plays_to_its_result_on_the_stand_in_views()
     {
@@ -36,16 +59,11 @@ public class StandInSceneTests
         world.SignIn();
         MatchServices.BotRandom = () => new SystemRandomSource(11);
         world.Match.Init(Config(GameMode.OneVsOne, againstAI: true));
-        const string board = "Canvas/ui_layer/board/ZelvakBoard(Clone)/";
         bool over = world.Until(() =>
         {
             if (world.Match.GetGameState() == GameState.Over)
                 return true;
-            var roll = Node.FindByPath(board + "roll_btn");
-            if (roll is { ActiveInHierarchy: true })
-                world.Tap(roll);
-            else if (Node.FindByPath(board + "moves") is { ChildCount: > 0 } moves && moves.Children.FirstOrDefault(c => c.ActiveSelf) is { } move)
-                world.Tap(move);
+            PlayLocalSeat(world);
             return false;
         }, 40000);
         Assert.True(over, "the match did not end\n" + world.LogText());
