@@ -38,7 +38,7 @@ public static class BoardTemplate
         var tokens = Ui.Group(root, "tokens", Place.At(0, 0, BoardLayout.Size, BoardLayout.Size));
         var kill = Ui.Group(root, "token_kill", Place.At(0, 0, 0, 0));
         var frames = BoardArt.KillFrames();
-        var killAnim = Ui.Picture(kill, "anim", Place.At(0, 0, 150, 150), frames[^1]);
+        var killAnim = Ui.Picture(kill, "anim", Place.At(0, 0, 0, 0), frames[^1]);
         var anim = killAnim.Node.AddComponent<SpriteAnimation>();
         anim.Frames.AddRange(frames);
         anim.FrameTime = 0.055f;
@@ -72,6 +72,8 @@ public static class BoardTemplate
             Node.DestroyImmediate(child);
         float size = BoardLayout.Size, cell = layout.CellSize;
         Ui.Picture(art, "base", Place.At(0, 0, size, size), BoardArt.Base(layout));
+        if (root.Find("token_kill/anim") is { } kill)
+            kill.Size = new Vector2(cell * 2.2f, cell * 2.2f);
 
         var homes = Ui.Group(art, "homes", Place.At(0, 0, size, size));
         for (int seat = 0; seat < 4; seat++)
@@ -236,9 +238,9 @@ public static class BoardTemplate
         root.Size = new Vector2(w, w);
         Set(root.Find("glow")!, new(0, -0.2f * w), new(1.55f * w, 1.1f * w));
         Set(root.Find("piece")!, PieceRest(w), new(w, w * BoardArt.PieceArt.Y / BoardArt.PieceArt.X));
-        Set(root.Find("doubled")!, new(0.4f * w, 0.8f * w), new(0.46f * w, 0.46f * w));
+        Set(root.Find("doubled")!, new(0.42f * w, 0.86f * w), new(0.58f * w, 0.58f * w));
         if (root.Find("doubled/count")?.GetComponent<Label>() is { } count)
-            count.FontSize = 0.32f * w;
+            count.FontSize = 0.42f * w;
         Set(root.Find("disappear_effect")!, new(0, 0.2f * w), new(w, w));
         Set(root.Find("appear_effect")!, new(0, 0.2f * w), new(w, w));
     }
