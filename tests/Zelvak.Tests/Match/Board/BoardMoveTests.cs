@@ -173,6 +173,39 @@ public class BoardMoveTests
     }
 
     [Fact]
+    public void After_an_arrow_jump_the_start_the_arrow_square_and_the_arrow_s_end_are_each_spread_again()
+    {
+        using var world = Turn([0, 0, 0, 0], [2, 2, 5, 6], [3], RoomType.Arrow, GameType.Ludo);
+        RulesOf(world).MoveToken(2, 0, 3, 2);
+        world.Seconds(0.5f + BoardTemplate.ArrowClipLength + 0.1f);
+        Assert.True(MoveDone(world));
+        Near(At(2), Token(2, 1).Node.Position);
+        Near(At(5), Token(2, 2).Node.Position);
+        var xs = new[] { Token(2, 0), Token(2, 3) }.Select(t => (t.Node.Position.X - At(6).X) / Unit).Order().ToList();
+        Assert.Equal(-0.04f, xs[0], 3);
+        Assert.Equal(0.04f, xs[1], 3);
+    }
+
+    [Fact]
+    public void An_arrow_to_the_world_s_zero_point_is_still_a_jump_only_an_absent_end_is_none()
+    {
+        using var world = Turn([0, 0, 0, 0], [21, 0, 0, 0], []);
+        var token = Token(2, 0);
+        int done = 0;
+        token.TokenMove([At(22)], Vector2.Zero, () => done++);
+        world.Seconds(0.3f);
+        Assert.Equal(TokenMoveState.Arrowed, token.State);
+        world.Seconds(BoardTemplate.ArrowClipLength + 0.1f);
+        Assert.Equal(Vector2.Zero, token.Node.Position);
+        Assert.Equal(1, done);
+        token.TokenMove([At(23)], null, () => done++);
+        world.Seconds(0.3f);
+        Assert.Equal(TokenMoveState.Still, token.State);
+        Assert.Equal(2, done);
+        Near(At(23), token.Node.Position);
+    }
+
+    [Fact]
     public void Stopping_a_walk_leaves_the_token_where_it_is_without_completing_and_ends_its_movement()
     {
         using var world = Turn([0, 0, 0, 0], [21, 0, 0, 0], [6]);
