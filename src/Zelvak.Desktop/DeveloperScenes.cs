@@ -1,6 +1,7 @@
 using Zelvak.Desktop.BoardDemo;
 using Zelvak.Desktop.DialogDemo;
 using Zelvak.Desktop.Gallery;
+using Zelvak.Desktop.LobbyDemo;
 using Zelvak.Desktop.MatchDemo;
 using Zelvak.Foundation.Localisation;
 
@@ -18,8 +19,11 @@ public static class DeveloperScenes
         WidgetGallery.RegisterScenes,
         LocaleGallery.RegisterScenes,
         DialogDemoScene.RegisterScenes,
+        LobbyDialogsDemo.RegisterScenes,
         MatchDemoScene.RegisterScenes,
         BoardDemoScene.RegisterScenes,
+        DiceGallery.RegisterScenes,
+        AvatarGallery.RegisterScenes,
     ];
 
     public static void Register()

@@ -1,6 +1,8 @@
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Startup;
+using Zelvak.Lobby;
 using Zelvak.Match;
+using Zelvak.Social;
 
 namespace Zelvak;
 
@@ -17,8 +19,10 @@ public static class ClientScenes
     /// </summary>
     public static IReadOnlyList<Action> All { get; } =
     [
+        FbAvatar.Install,
         DialogTemplates.RegisterScenes,
         StartupScenes.RegisterScenes,
+        LobbyDialogs.RegisterScenes,
         MatchScenes.RegisterScenes,
     ];
 

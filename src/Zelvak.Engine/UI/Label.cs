@@ -221,6 +221,9 @@ public class Label : Component
         layout.Text = shown;
         var box = BoxSize();
         layout.WrapWidth = wrapToBox ? box.X : wrapWidth;
+        // Fitting lays the text out to measure it, which clears the layout's change mark: note a
+        // change first, so a new text or font is rendered even when the fitting has measured it.
+        if (layout.IsDirty) needsRender = true;
         if (!bestFit || box.X <= 0)
         {
             layout.FontSize = fontSize;

@@ -29,25 +29,24 @@ public class StandInSceneTests
         Assert.Equal("Searching...", Text(slots + "3/name"));
     }
 
-    /// <summary>Does what the local player may do now: tap the dice, a number of the open tooltip, or a highlighted token.</summary>
-    internal static void PlayLocalSeat(TestWorld world)
+    /// <summary>What the local player may tap now: the dice, a number of the open tooltip or a highlighted token; null for nothing.</summary>
+    internal static Node? LocalTap()
     {
         var dice = Node.FindByPath("Canvas/ui_layer/seats/0/dice");
         if (dice?.GetComponent<Button>() is { Interactable: true })
-        {
-            world.Tap(dice);
-            return;
-        }
+            return dice;
         if (Node.FindByPath("Canvas/ui_layer/tooltip/base/numbers") is { ActiveInHierarchy: true } numbers
             && numbers.Children.FirstOrDefault(n => n.ActiveSelf) is { } number)
-        {
-            world.Tap(number);
-            return;
-        }
+            return number;
         var tokens = Node.FindByPath("Canvas/ui_layer/board/ZelvakBoard(Clone)/tokens");
-        var movable = tokens?.Children.FirstOrDefault(t => t.ActiveInHierarchy && t.GetComponent<Button>() is { Interactable: true });
-        if (movable != null)
-            world.Tap(movable);
+        return tokens?.Children.FirstOrDefault(t => t.ActiveInHierarchy && t.GetComponent<Button>() is { Interactable: true });
+    }
+
+    /// <summary>Does what the local player may do now, or runs a frame.</summary>
+    internal static void PlayLocalSeat(TestWorld world)
+    {
+        if (LocalTap() is { } node)
+            world.Tap(node);
         else
             world.Frame();
     }

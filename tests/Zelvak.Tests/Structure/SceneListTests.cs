@@ -13,7 +13,7 @@ namespace Zelvak.Tests.Structure;
 public class SceneListTests
 {
     static readonly string[] GameScenes = [SplashScene.SceneName, LoadingScene.SceneName, LoadingScene.HomeSceneName, GameManager.GameSceneName];
-    static readonly string[] Developer = [StartScene.Name, "WidgetGallery", "LocaleGallery", "DialogDemo", "MatchDemo", "BoardDemo"];
+    static readonly string[] Developer = [StartScene.Name, "WidgetGallery", "LocaleGallery", "DialogDemo", "MatchDemo", "BoardDemo", "DiceGallery", "AvatarGallery", Zelvak.Desktop.LobbyDemo.LobbyDialogsDemo.Name];
 
     [Fact]
     public void TheClientListRegistersTheGameScenesAndDialogTemplatesAndNoDeveloperScene()
@@ -21,7 +21,9 @@ public class SceneListTests
         using var world = TestWorld.Create().WithScenes(ClientScenes.Register);
         Assert.All(GameScenes, name => Assert.True(SceneManager.IsRegistered(name), name));
         Assert.All(Developer, name => Assert.False(SceneManager.IsRegistered(name), name));
-        foreach (var template in new[] { ModalNames.CommonModal, ModalNames.LoaderModal, ModalNames.FloatMessage, ModalNames.GameToast })
+        foreach (var template in new[] { ModalNames.CommonModal, ModalNames.LoaderModal, ModalNames.FloatMessage, ModalNames.GameToast,
+                     ModalNames.SettingsModal, ModalNames.RateusModal, ModalNames.LevelupModal, ModalNames.ChooseLangModal,
+                     ModalNames.ChooseCountryModal, ModalNames.ChooseAvatarModal, ModalNames.ProfileModal })
             Assert.True(Templates.Exists(ModalManager.PREFAB_PATH + template), template);
         Assert.True(Templates.Exists(StartupScenes.LobbyBackgroundTemplate));
         Assert.True(Templates.Exists(GameManager.ZelvakBoardTemplate));

@@ -97,6 +97,8 @@ public sealed class EventProbe : Component
         EventNames.UserGet, EventNames.HudUpdate, EventNames.SpinCountUpdate, EventNames.UseSpinAck, EventNames.AdReward,
         EventNames.Profile, EventNames.DiceUpgrade, EventNames.DiceSetting, EventNames.ReferralReward,
         EventNames.GoldUpdate, EventNames.GemsUpdate, EventNames.ChestUpdate,
+        EventNames.LocaleChange, EventNames.CountryUpdated, EventNames.UpdateSelfavatar, EventNames.GamechatToggle,
+        EventNames.BuddyUpdate,
     ];
 
     public List<string> Events = [];

@@ -7,7 +7,12 @@ using Zelvak.Engine.UI;
 namespace Zelvak.Foundation.Kit;
 
 /// <summary>The small pictures the kit paints.</summary>
-public enum Icon { Coin, Gem, Star, Close, Plus, Check, Person, Friends }
+public enum Icon
+{
+    Coin, Gem, Star, Close, Plus, Check, Person, Friends,
+    // Settings and profile marks.
+    Sound, Vibrate, Bell, Chat, ThumbUp, Mail, Pencil, Globe, Shield, Document, Gear,
+}
 
 /// <summary>
 /// The icons, painted in full colour with highlights (64 x 64 art units) and cached in
@@ -25,6 +30,25 @@ public static class Icons
         var key = "icon/" + icon.ToString().ToLowerInvariant() + "/" +
                   ((c.R8 << 16) | (c.G8 << 8) | c.B8).ToString("x6", CultureInfo.InvariantCulture);
         return PaintedSprites.Get(key, Size, Size, canvas => Paint(canvas, icon, Sk(c)));
+    }
+
+    /// <summary>The icon struck through by a diagonal bar (a setting that is off).</summary>
+    public static Sprite GetCrossed(Icon icon, Color? color = null)
+    {
+        var c = color ?? DefaultColor(icon);
+        var key = "icon/" + icon.ToString().ToLowerInvariant() + "/crossed/" +
+                  ((c.R8 << 16) | (c.G8 << 8) | c.B8).ToString("x6", CultureInfo.InvariantCulture);
+        return PaintedSprites.Get(key, Size, Size, canvas =>
+        {
+            Paint(canvas, icon, Sk(c));
+            using var bar = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
+            bar.Color = new SKColor(60, 20, 40, 200);
+            bar.StrokeWidth = 11;
+            canvas.DrawLine(10, 10, 54, 54, bar);
+            bar.Color = Sk(c);
+            bar.StrokeWidth = 6;
+            canvas.DrawLine(10, 10, 54, 54, bar);
+        });
     }
 
     static Color DefaultColor(Icon icon) => icon switch
@@ -72,7 +96,193 @@ public static class Icons
                 p.Color = color;
                 PaintPerson(c, p, 24, 34, 26);
                 break;
+            case Icon.Sound:
+                PaintSpeaker(c, p);
+                break;
+            case Icon.Vibrate:
+                PaintPhone(c, p);
+                break;
+            case Icon.Bell:
+                PaintBell(c, p);
+                break;
+            case Icon.Chat:
+                PaintBubble(c, p);
+                break;
+            case Icon.ThumbUp:
+                PaintThumb(c, p);
+                break;
+            case Icon.Mail:
+                PaintMail(c, p);
+                break;
+            case Icon.Pencil:
+                PaintPencil(c, p);
+                break;
+            case Icon.Globe:
+                PaintGlobe(c, p);
+                break;
+            case Icon.Shield:
+                PaintShield(c, p);
+                break;
+            case Icon.Document:
+                PaintDocument(c, p);
+                break;
+            case Icon.Gear:
+                PaintGear(c, p);
+                break;
         }
+    }
+
+    static SKPath Poly(params float[] xy)
+    {
+        var path = new SKPath();
+        path.MoveTo(xy[0], xy[1]);
+        for (int i = 2; i < xy.Length; i += 2)
+            path.LineTo(xy[i], xy[i + 1]);
+        path.Close();
+        return path;
+    }
+
+    static void Outline(SKPaint p, float width)
+    {
+        p.Style = SKPaintStyle.Stroke;
+        p.StrokeWidth = width;
+        p.StrokeCap = SKStrokeCap.Round;
+        p.StrokeJoin = SKStrokeJoin.Round;
+    }
+
+    static void PaintSpeaker(SKCanvas c, SKPaint p)
+    {
+        using var body = Poly(8, 24, 20, 24, 34, 10, 34, 54, 20, 40, 8, 40);
+        c.DrawPath(body, p);
+        Outline(p, 5);
+        c.DrawArc(new SKRect(26, 20, 46, 44), -50, 100, false, p);
+        c.DrawArc(new SKRect(24, 10, 56, 54), -50, 100, false, p);
+    }
+
+    static void PaintPhone(SKCanvas c, SKPaint p)
+    {
+        c.DrawRoundRect(new SKRect(21, 8, 43, 56), 6, 6, p);
+        using var screen = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 70) };
+        c.DrawRoundRect(new SKRect(25, 14, 39, 46), 2, 2, screen);
+        Outline(p, 4);
+        c.DrawLine(12, 22, 9, 32, p); c.DrawLine(9, 32, 12, 42, p);
+        c.DrawLine(52, 22, 55, 32, p); c.DrawLine(55, 32, 52, 42, p);
+    }
+
+    static void PaintBell(SKCanvas c, SKPaint p)
+    {
+        using var bell = new SKPath();
+        bell.MoveTo(12, 46);
+        bell.CubicTo(18, 40, 16, 30, 18, 24);
+        bell.CubicTo(20, 14, 27, 10, 32, 10);
+        bell.CubicTo(37, 10, 44, 14, 46, 24);
+        bell.CubicTo(48, 30, 46, 40, 52, 46);
+        bell.Close();
+        c.DrawPath(bell, p);
+        c.DrawCircle(32, 52, 6, p);
+        c.DrawCircle(32, 8, 4, p);
+    }
+
+    static void PaintBubble(SKCanvas c, SKPaint p)
+    {
+        c.DrawRoundRect(new SKRect(6, 10, 58, 44), 14, 14, p);
+        using var tail = Poly(16, 40, 30, 42, 14, 56);
+        c.DrawPath(tail, p);
+        using var dots = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 90) };
+        foreach (var x in new[] { 20f, 32, 44 })
+            c.DrawCircle(x, 27, 4, dots);
+    }
+
+    static void PaintThumb(SKCanvas c, SKPaint p)
+    {
+        c.DrawRoundRect(new SKRect(8, 28, 20, 56), 3, 3, p);
+        using var hand = new SKPath();
+        hand.MoveTo(24, 28);
+        hand.LineTo(32, 10);
+        hand.CubicTo(38, 8, 40, 14, 38, 22);
+        hand.LineTo(36, 27);
+        hand.LineTo(52, 27);
+        hand.CubicTo(58, 27, 58, 34, 54, 36);
+        hand.CubicTo(58, 40, 55, 45, 52, 45);
+        hand.CubicTo(55, 49, 51, 55, 46, 55);
+        hand.LineTo(24, 55);
+        hand.Close();
+        c.DrawPath(hand, p);
+    }
+
+    static void PaintMail(SKCanvas c, SKPaint p)
+    {
+        c.DrawRoundRect(new SKRect(6, 14, 58, 50), 6, 6, p);
+        using var fold = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 90) };
+        Outline(fold, 4);
+        using var flap = new SKPath();
+        flap.MoveTo(9, 18); flap.LineTo(32, 35); flap.LineTo(55, 18);
+        c.DrawPath(flap, fold);
+    }
+
+    static void PaintPencil(SKCanvas c, SKPaint p)
+    {
+        using var body = Poly(14, 44, 42, 16, 50, 24, 22, 52);
+        c.DrawPath(body, p);
+        using var tip = Poly(14, 44, 22, 52, 10, 56);
+        c.DrawPath(tip, p);
+        using var cap = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 80) };
+        using var capPath = Poly(42, 16, 47, 11, 55, 19, 50, 24);
+        c.DrawPath(capPath, cap);
+    }
+
+    static void PaintGlobe(SKCanvas c, SKPaint p)
+    {
+        Outline(p, 4.5f);
+        c.DrawCircle(32, 32, 24, p);
+        c.DrawOval(new SKRect(21, 8, 43, 56), p);
+        c.DrawLine(8, 32, 56, 32, p);
+        c.DrawLine(32, 8, 32, 56, p);
+        c.DrawArc(new SKRect(12, 8, 52, 26), 20, 140, false, p);
+        c.DrawArc(new SKRect(12, 38, 52, 56), 200, 140, false, p);
+    }
+
+    static void PaintShield(SKCanvas c, SKPaint p)
+    {
+        using var shield = new SKPath();
+        shield.MoveTo(32, 6);
+        shield.LineTo(54, 14);
+        shield.CubicTo(54, 36, 46, 50, 32, 58);
+        shield.CubicTo(18, 50, 10, 36, 10, 14);
+        shield.Close();
+        c.DrawPath(shield, p);
+        using var mark = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 90) };
+        Outline(mark, 5);
+        using var tick = new SKPath();
+        tick.MoveTo(22, 31); tick.LineTo(29, 38); tick.LineTo(42, 23);
+        c.DrawPath(tick, mark);
+    }
+
+    static void PaintGear(SKCanvas c, SKPaint p)
+    {
+        using var gear = new SKPath();
+        for (int i = 0; i < 16; i++)
+        {
+            float r = i % 2 == 0 ? 27 : 20;
+            float a0 = MathF.PI * 2 * (i - 0.5f) / 16, a1 = MathF.PI * 2 * (i + 0.5f) / 16;
+            var start = new SKPoint(32 + r * MathF.Cos(a0), 32 + r * MathF.Sin(a0));
+            if (i == 0) gear.MoveTo(start); else gear.LineTo(start);
+            gear.LineTo(32 + r * MathF.Cos(a1), 32 + r * MathF.Sin(a1));
+        }
+        gear.Close();
+        gear.AddCircle(32, 32, 9, SKPathDirection.CounterClockwise);
+        gear.FillType = SKPathFillType.EvenOdd;
+        c.DrawPath(gear, p);
+    }
+
+    static void PaintDocument(SKCanvas c, SKPaint p)
+    {
+        using var page = Poly(14, 6, 40, 6, 50, 16, 50, 58, 14, 58);
+        c.DrawPath(page, p);
+        using var lines = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 90) };
+        Outline(lines, 4);
+        foreach (var y in new[] { 26f, 36, 46 })
+            c.DrawLine(21, y, 43, y, lines);
     }
 
     /// <summary>A gold coin with a rim, a darker edge below and a ring stamped in.</summary>

@@ -54,6 +54,12 @@ public sealed class ButtonArt : Component
 
     public ButtonStyle Style { get; set; } = Theme.Buttons.Green;
 
+    /// <summary>
+    /// False keeps the face of <see cref="Style"/> while the button is not interactable: a choice
+    /// that is the current one (a picked language) rather than one that cannot be made.
+    /// </summary>
+    public bool GreyWhenDisabled { get; set; } = true;
+
     public override void Awake() => button = Node.GetComponent<Button>();
 
     public override void Draw(DrawContext ctx)
@@ -61,7 +67,7 @@ public sealed class ButtonArt : Component
         button ??= Node.GetComponent<Button>();
         var r = Node.Rect;
         bool pressed = button?.IsPressed == true;
-        bool disabled = button is { Interactable: false };
+        bool disabled = GreyWhenDisabled && button is { Interactable: false };
         var face = disabled ? Theme.Colors.DisabledFace : Style.Face;
         var lip = disabled ? Theme.Colors.DisabledLip : Style.Lip;
         float sink = pressed ? LipDepth - 2 : 0;

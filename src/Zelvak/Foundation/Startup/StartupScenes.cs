@@ -93,13 +93,14 @@ public static class StartupScenes
 
         var bar = Ui.Panel(ui, "header", Place.Top(0, 25, 760, 110), Theme.Panels.Smoke, catchTaps: false).Node;
         var plain = Theme.Texts.Body with { Size = 34, Color = Color.White, Wrap = false };
-        var name = Ui.Text(bar, "name_text", Place.Left(20, 0, 380, 60), "", plain);
+        var avatar = PlayerPictures.Add(Ui.Group(bar, "avatar", Place.Left(18, 0, 80, 80)));
+        var name = Ui.Text(bar, "name_text", Place.Left(116, 0, 300, 60), "", plain with { Align = Zelvak.Engine.Text.TextAlign.Left });
         Ui.Icon(bar, "gold_icon", Place.At(120, 22, 38, 38), Icon.Coin);
         Ui.Icon(bar, "gems_icon", Place.At(120, -22, 38, 38), Icon.Gem);
         var gold = Ui.Text(bar, "gold_text", Place.At(240, 20, 200, 44), "", plain with { Size = 30, Color = Theme.Colors.GoldText });
         var gems = Ui.Text(bar, "gems_text", Place.At(240, -22, 200, 44), "", plain with { Size = 30, Color = Theme.Colors.GemText });
         Ui.Picture(ui, "logo", Place.At(0, 260, 510, 270), StartupArt.GameLogo());
-        bar.AddComponent<HomeHeader>().Bind(name, gold, gems);
+        bar.AddComponent<HomeHeader>().Bind(avatar, name, gold, gems);
     }
 
     /// <summary>A login button: its painted face, and its text clear of the icon on the left, wrapping onto a second line when long.</summary>
@@ -118,13 +119,15 @@ public sealed class LogoBob : Component
     public override void Update() => Node.LocalPosition = rest + new Vector2(0, 8 * MathF.Sin(Time.GameTime * 1.6f));
 }
 
-/// <summary>The stand-in lobby's header: the player's name, gold and gems, refreshed when they change.</summary>
+/// <summary>The stand-in lobby's header: the player's picture, name, gold and gems, refreshed when they change.</summary>
 public sealed class HomeHeader : Component
 {
+    IAvatarPicture? avatar;
     TextHandle? name, gold, gems;
 
-    public void Bind(TextHandle nameLabel, TextHandle goldLabel, TextHandle gemsLabel)
+    public void Bind(IAvatarPicture picture, TextHandle nameLabel, TextHandle goldLabel, TextHandle gemsLabel)
     {
+        avatar = picture;
         name = nameLabel;
         gold = goldLabel;
         gems = gemsLabel;
@@ -149,6 +152,7 @@ public sealed class HomeHeader : Component
     public void Refresh(EventData? data)
     {
         var user = UserManager.Instance?.GetUser();
+        avatar?.SetAvatarId(user?.GetAvatarId() ?? "");
         name?.Set(user?.GetName() ?? "");
         gold?.Set(user == null ? "" : NumberFormatter.ToSimpleK(user.gold));
         gems?.Set(user == null ? "" : NumberFormatter.ToSimpleK(user.gems));
