@@ -95,7 +95,9 @@ public static class WindowHarness
         for (int attempt = 1; ; attempt++)
         {
             var run = RunOnce(workDir, display, args);
-            if (!display || run.ExitCode == 0 || attempt == 5 || !run.Output.Contains("Failed to open display", StringComparison.Ordinal))
+            bool refused = run.Output.Contains("Failed to open display", StringComparison.Ordinal)
+                || run.Output.Contains("No display available", StringComparison.Ordinal);
+            if (!display || run.ExitCode == 0 || attempt == 5 || !refused)
                 return run;
             Thread.Sleep(1000 * attempt);
         }
