@@ -54,8 +54,7 @@ public class ClientMatchTests
         {
             if (world.Match.GetGameState() == GameState.Over)
                 return true;
-            if (Zelvak.Tests.Match.StandInSceneTests.LocalTap() is { } node)
-                world.Tap(node);
+            world.TapOwnTurn();
             return false;
         }, 60000);
         Assert.True(over, "the match did not end\n" + world.LogText() + "\n" + string.Join("\n", world.ServerLog.TakeLast(20)));

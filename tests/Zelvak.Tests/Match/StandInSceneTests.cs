@@ -29,30 +29,8 @@ public class StandInSceneTests
         Assert.Equal("Searching...", Text(slots + "3/name"));
     }
 
-    /// <summary>What the local player may tap now: the dice, a number of the open tooltip or a highlighted token; null for nothing.</summary>
-    internal static Node? LocalTap()
-    {
-        var dice = Node.FindByPath("Canvas/ui_layer/seats/0/dice");
-        if (dice?.GetComponent<Button>() is { Interactable: true })
-            return dice;
-        if (Node.FindByPath("Canvas/ui_layer/tooltip/base/numbers") is { ActiveInHierarchy: true } numbers
-            && numbers.Children.FirstOrDefault(n => n.ActiveSelf) is { } number)
-            return number;
-        var tokens = Node.FindByPath("Canvas/ui_layer/board/ZelvakBoard(Clone)/tokens");
-        return tokens?.Children.FirstOrDefault(t => t.ActiveInHierarchy && t.GetComponent<Button>() is { Interactable: true });
-    }
-
-    /// <summary>Does what the local player may do now, or runs a frame.</summary>
-    internal static void PlayLocalSeat(TestWorld world)
-    {
-        if (LocalTap() is { } node)
-            world.Tap(node);
-        else
-            world.Frame();
-    }
-
     [Fact]
-    public void A_whole_match_against_the_computer_plays_to_its_result_on_the_stand_in_views()
+    public void A_whole_match_against_the_computer_plays_to_its_result_on_the_stand_in_views_and_the_seats()
     {
         using var world = TestWorld.Account(frameStep: 0.1f).WithMatch(standIns: true);
         world.SignIn();
@@ -62,7 +40,7 @@ public class StandInSceneTests
         {
             if (world.Match.GetGameState() == GameState.Over)
                 return true;
-            PlayLocalSeat(world);
+            world.TapOwnTurn();
             return false;
         }, 40000);
         Assert.True(over, "the match did not end\n" + world.LogText());

@@ -75,7 +75,7 @@ public sealed class FakeSeat : Component, IPlayerHandler
     public void EndTurn() => Note("EndTurn");
     public void DeActivateDice() => Note("DeActivateDice");
     public void RollDice(List<int>? diceResult, int numDices) => Note($"RollDice({MatchFakes.List(diceResult)},{numDices})");
-    public void DiceResult(List<int> diceResult, int numDices) => Note($"DiceResult({MatchFakes.List(diceResult)},{numDices})");
+    public void DiceResult(List<int>? diceResult, int numDices) => Note($"DiceResult({MatchFakes.List(diceResult)},{numDices})");
     public void UndoRoll(int numDices) => Note($"UndoRoll({numDices})");
     public void GrayOutDice(int num) => Note($"GrayOutDice({num})");
     public void PauseTimer() => Note("PauseTimer");

@@ -1,6 +1,9 @@
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Startup;
+using Zelvak.Engine;
+using Zelvak.Engine.UI;
 using Zelvak.Match;
+using Zelvak.Match.Seats;
 using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
 
@@ -44,6 +47,31 @@ public sealed partial class TestWorld
 
     /// <summary>The match messages sent, as "code:SQ".</summary>
     public List<string> MatchSentCodes() => MatchSent.Select(m => m.PayloadURI + ":" + m.Sequence).ToList();
+
+    /// <summary>
+    /// Plays the own seat in the client's own match scene as a player would: taps the own dice while they
+    /// can be rolled, else a number of the board's open tooltip, else the first token the board highlights.
+    /// False when there was nothing to tap.
+    /// </summary>
+    public bool TapOwnTurn()
+    {
+        if (OwnTurnTap() is not { } node)
+            return false;
+        Tap(node);
+        return true;
+    }
+
+    /// <summary>What the local player may tap now (see <see cref="TapOwnTurn"/>), or null.</summary>
+    public static Node? OwnTurnTap()
+    {
+        if (Node.FindByPath("Canvas/ui_layer/" + MatchSeats.ContainerName + "/0")?.GetComponent<PlayerHandler>() is { DiceEnabled: true, diceButton: { } dice })
+            return dice.Node;
+        if (Node.FindByPath("Canvas/ui_layer/tooltip/base/numbers") is { ActiveInHierarchy: true } numbers &&
+            numbers.Children.FirstOrDefault(n => n.ActiveSelf) is { } number)
+            return number;
+        var board = Node.FindByPath("Canvas/ui_layer/board")?.Children.FirstOrDefault();
+        return board?.Find("tokens")?.Children.FirstOrDefault(t => t.ActiveInHierarchy && t.GetComponent<Button>() is { Interactable: true });
+    }
 
     /// <summary>The generic dialog on top, or null.</summary>
     public CommonModal? TopCommonDialog() =>

@@ -2,7 +2,7 @@ using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Match;
 using Zelvak.Match.Board;
-using Zelvak.Match.StandIns;
+using Zelvak.Match.Seats;
 using Zelvak.Rules;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Worlds;
@@ -21,11 +21,11 @@ public class ScriptedTurnTests
         using var world = TestWorld.Account().WithMatch(standIns: true);
         world.SignIn();
         Playing(world, Config(GameMode.Private), active: 0, dices: [6, 3]);
-        var seat = Node.FindByPath("Canvas/ui_layer/seats/0")!.GetComponent<StandInSeat>()!;
-        Assert.True(seat.Dice.Button.Interactable);
+        var seat = Node.FindByPath("Canvas/ui_layer/" + MatchSeats.ContainerName + "/0")!.GetComponent<PlayerHandler>()!;
+        Assert.True(seat.DiceEnabled);
 
         // The roll: the dice spin for 0.7 s, the roll is kept ("DR") and the tokens that may leave the base light up.
-        world.Tap(seat.Dice.Node);
+        world.Tap(seat.diceButton!.Node);
         Assert.False(world.Match.ReadQueue);
         world.Seconds(0.8f);
         Assert.Contains("DR:2", world.MatchSentCodes());
