@@ -25,7 +25,7 @@ public sealed partial class TestWorld
     /// <summary>
     /// The match controller with the dialogs and the stand-in lobby: its numbered messages go into
     /// <see cref="MatchSent"/>, and "GameScene" and the board templates hold recording views
-    /// (<see cref="Views"/>), or the client's own stand-in views when <paramref name="standIns"/> is set.
+    /// (<see cref="Views"/>), or the client's own match scene (the real board and seats, the stand-in header and overlay) when <paramref name="standIns"/> is set.
     /// </summary>
     public TestWorld WithMatch(bool standIns = false)
     {

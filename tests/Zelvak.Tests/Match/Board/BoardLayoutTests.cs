@@ -190,4 +190,19 @@ public class BoardLayoutTests
                 t.LastSquareToGoal - 1, t.GoalEnd));
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_seat_view_stands_beside_the_home_area_of_its_place_outside_the_board(BoardKind kind)
+    {
+        var layout = Of(kind);
+        for (int place = 0; place < 4; place++)
+        {
+            var home = BoardTemplate.BoardCentre + layout.HomeCentre(place);
+            var seat = Zelvak.Match.Seats.MatchSeats.SeatPlace(place);
+            Assert.Equal(MathF.Sign(home.X - BoardTemplate.BoardCentre.X), MathF.Sign(seat.X));
+            Assert.Equal(MathF.Sign(home.Y - BoardTemplate.BoardCentre.Y), MathF.Sign(seat.Y - BoardTemplate.BoardCentre.Y));
+            Assert.True(MathF.Abs(seat.Y - BoardTemplate.BoardCentre.Y) > BoardLayout.Size / 2, "seat " + place + " overlaps the board");
+        }
+    }
 }
