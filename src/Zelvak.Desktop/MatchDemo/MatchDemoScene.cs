@@ -1,5 +1,6 @@
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
+using Zelvak.Foundation;
 using Zelvak.Foundation.Kit;
 using Zelvak.Foundation.Widgets;
 using Zelvak.Match;
@@ -45,7 +46,8 @@ public static class MatchDemoScene
             GameManager.Instance?.Init(new GameConfiguration
             {
                 gameMode = mode,
-                gameType = GameType.Zelvak,
+                // The brand's own game: the one-die brand plays the one-die rules on its own board.
+                gameType = DeviceManager.Instance?.GetGameType() ?? GameType.Zelvak,
                 roomType = RoomType.Classic,
                 againstAI = againstAI,
                 roomCost = 500,
