@@ -20,7 +20,7 @@ public sealed partial class TestWorld
     public GameManager Match => GameManager.Instance!;
 
     /// <summary>
-    /// The match controller with the dialogs and the stand-in lobby: its numbered messages go into
+    /// The match controller with the dialogs and the lobby: its numbered messages go into
     /// <see cref="MatchSent"/>, and "GameScene" and the board templates hold recording views
     /// (<see cref="Views"/>), or the client's own stand-in views when <paramref name="standIns"/> is set.
     /// </summary>
@@ -28,7 +28,7 @@ public sealed partial class TestWorld
     {
         matchSent = [];
         matchFakes = new MatchFakes();
-        WithScenes(DialogTemplates.RegisterScenes, StartupScenes.RegisterScenes);
+        WithScenes(DialogTemplates.RegisterScenes, StartupScenes.RegisterScenes).WithLobby();
         return Part(() =>
         {
             MatchServices.SendHook = matchSent.Add;
