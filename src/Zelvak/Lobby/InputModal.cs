@@ -42,6 +42,7 @@ public sealed class InputModal : LobbyModal
     public InputModalType modalType = InputModalType.None;
 
     InputContentType createdContentType;
+    bool busy;
     int createdLimit;
     Tween? pulse;
 
@@ -70,6 +71,7 @@ public sealed class InputModal : LobbyModal
     public void Initialize(string heading, string btnName, InputModalType type)
     {
         modalType = type;
+        busy = false;
         this.heading?.Set(heading);
         this.btnName?.Set(btnName);
         if (input != null)
@@ -111,7 +113,7 @@ public sealed class InputModal : LobbyModal
     /// <summary>Editing ended (or the text changed): the enter button is on exactly when the text is acceptable.</summary>
     public void EditDone()
     {
-        if (Text.Length == 0)
+        if (Text.Length == 0 || busy)
             return;
         enterBtn?.Toggle(Validate());
     }
@@ -242,6 +244,7 @@ public sealed class InputModal : LobbyModal
 
     void Busy()
     {
+        busy = true;
         spinner?.SetActive(true);
         enterBtn?.Toggle(false);
         if (input != null)
