@@ -21,6 +21,8 @@ public static class DeveloperScenes
         LobbyDialogsDemo.RegisterScenes,
         HomeDemo.RegisterScenes,
         MatchDemoScene.RegisterScenes,
+        DiceGallery.RegisterScenes,
+        AvatarGallery.RegisterScenes,
     ];
 
     public static void Register()

@@ -17,6 +17,9 @@ public static class Program
         SettingsPrefix: "ZELVAK_",
         DataFolderName: "zelvak");
 
+    /// <summary>Where the built-in avatars' pictures lie under the resources, one "id.png" per avatar id.</summary>
+    public const string AvatarPictureFolder = "Sprites/Avatars";
+
     public static int Main(string[] args)
     {
         Application.SetIdentity(Identity);
@@ -44,8 +47,10 @@ public static class Program
         }
 
         // Without a configured server the game plays against a local server on loopback.
+        // Its picture endpoint serves the built-in avatars' pictures from the resources and paints the rest.
         using var localServer = Zelvak.LocalServer.EmbeddedServer.StartIfDefault(
-            n => Settings.Get(n), Settings.Set, Path.Combine(Device.PersistentDataPath, "local-server"), Log.Info);
+            n => Settings.Get(n), Settings.Set, Path.Combine(Device.PersistentDataPath, "local-server"), Log.Info,
+            avatarFolder: Path.Join(Resources.Root, AvatarPictureFolder));
 
         var screenshot = Settings.Get("screenshot");
         if (!string.IsNullOrEmpty(screenshot))

@@ -13,6 +13,7 @@ public static class EmbeddedServer
     public const string PortSetting = "server-port";
     public const string AltPortSetting = "server-alt-port";
     public const string SandboxKeySetting = "social-sandbox-key";
+    public const string GraphUrlSetting = "social-graph-url";
 
     /// <summary>
     /// When <c>server-host</c> is unset, starts a server on loopback on two free ports and points
@@ -20,12 +21,15 @@ public static class EmbeddedServer
     /// A server that cannot start is logged and null is returned: the client then finds no server.
     /// The server checks social sandbox tokens with the client's <c>social-sandbox-key</c>; when
     /// that is unset, with the server's own random key, which is then given to the client's setting.
+    /// The client's profile pictures come from the server's picture endpoint unless
+    /// <c>social-graph-url</c> is set; <paramref name="avatarFolder"/> holds the built-in avatars' pictures.
     /// </summary>
     public static LocalGameServer? StartIfDefault(
         Func<string, string?> getSetting,
         Action<string, string?> setSetting,
         string dataDirectory,
-        Action<string>? log = null)
+        Action<string>? log = null,
+        string? avatarFolder = null)
     {
         log ??= line => Console.Error.WriteLine(line);
         if (!string.IsNullOrWhiteSpace(getSetting(HostSetting)))
@@ -39,6 +43,7 @@ public static class EmbeddedServer
                 DataDirectory = dataDirectory,
                 Log = log,
                 SocialSandboxKey = string.IsNullOrEmpty(key) ? null : key,
+                Pictures = new Pictures.PictureOptions { AvatarFolder = avatarFolder },
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or AccountStoreException)
@@ -62,6 +67,8 @@ public static class EmbeddedServer
         setSetting(AltPortSetting, ports[1].ToString(CultureInfo.InvariantCulture));
         if (string.IsNullOrEmpty(key))
             setSetting(SandboxKeySetting, server.SandboxKey);
+        if (string.IsNullOrWhiteSpace(getSetting(GraphUrlSetting)) && server.Pictures.BaseAddress is { } pictures)
+            setSetting(GraphUrlSetting, pictures);
         return server;
     }
 }

@@ -1,5 +1,8 @@
+using Zelvak.LocalServer.Profiles;
 using System.Net;
 using System.Net.Sockets;
+using Zelvak.LocalServer.Rooms;
+using Zelvak.LocalServer.Store;
 
 namespace Zelvak.LocalServer;
 
@@ -8,6 +11,9 @@ public sealed class LocalServerOptions
 {
     /// <summary>Folder of the account file; created on demand.</summary>
     public string DataDirectory = Path.Combine(Path.GetTempPath(), "zelvak-local-server");
+
+    /// <summary>The profile-picture endpoint, started and stopped with the server (always on loopback).</summary>
+    public Pictures.PictureOptions Pictures = new();
 
     /// <summary>Period of the heartbeat "hb" sent to every joined connection.</summary>
     public TimeSpan HeartbeatInterval = TimeSpan.FromSeconds(5);
@@ -36,6 +42,42 @@ public sealed class LocalServerOptions
 
     /// <summary>The clock of every timeout and period (tests drive it by hand).</summary>
     public TimeProvider Time = TimeProvider.System;
+
+    /// <summary>How long a public room (or a pair of team-mates) waits for more people before bots fill its empty seats.</summary>
+    public TimeSpan MatchmakingWait = TimeSpan.FromSeconds(5);
+
+    /// <summary>From a full room to the game start, so every seat sees the last player arrive.</summary>
+    public TimeSpan StartDelay = TimeSpan.FromSeconds(1);
+
+    /// <summary>Length of a turn, as the players' seat timers show it.</summary>
+    public TimeSpan TurnTime = TimeSpan.FromSeconds(15);
+
+    /// <summary>
+    /// Added to the turn time before the server plays a turn itself: a client starts its seat timer only
+    /// once the moves before have been animated, a little after the server gave the turn.
+    /// </summary>
+    public TimeSpan TurnGrace = TimeSpan.FromSeconds(3);
+
+    /// <summary>From the end of a turn to the next turn (or the game end).</summary>
+    public TimeSpan TurnSwitchDelay = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>
+    /// Factor on the bots' thinking times (rolls after 1 to 3 s, deliveries after 0.5 to 1.5 s, moves after
+    /// 0.5 to 4 s); 0 plays at once.
+    /// </summary>
+    public double BotDelayScale = 1.0;
+
+    /// <summary>How long a finished room still answers a room check with its result.</summary>
+    public TimeSpan FinishedRoomKeep = TimeSpan.FromSeconds(60);
+
+    /// <summary>Seed of the dice and the bots' choices; null for a fresh random seed.</summary>
+    public int? DiceSeed;
+
+    /// <summary>The dice of each new match; when set (tests), it replaces the seeded random dice.</summary>
+    public Func<Rooms.IDiceSource>? Dice;
+
+    /// <summary>Gem price of each undo in a match; the number of prices is the number of undos allowed.</summary>
+    public int[] UndoPrices = [10, 20, 40];
 }
 
 /// <summary>
@@ -52,6 +94,7 @@ public sealed class LocalGameServer : IDisposable
     readonly HashSet<ServerConnection> connections = [];
     readonly object gate = new();
     readonly SessionService session;
+    readonly IServerModule[] modules;
     CancellationTokenSource? stop;
     Task? heartbeat;
     Task? sweep;
@@ -72,13 +115,41 @@ public sealed class LocalGameServer : IDisposable
     {
         this.options = options ?? new LocalServerOptions();
         log = this.options.Log ?? (line => Console.Error.WriteLine(line));
-        Accounts = new AccountStore(this.options.DataDirectory, log);
         SandboxKey = string.IsNullOrEmpty(this.options.SocialSandboxKey)
             ? SocialSandbox.LoadOrCreateKey(this.options.DataDirectory, log)
             : this.options.SocialSandboxKey;
-        Profiles = new ProfileStore(this.options.DataDirectory, log);
-        session = new SessionService(Accounts, log, SandboxKey, new ProfileService(Accounts, Profiles, log));
+        var dispatch = new FrameDispatch(log);
+        // The tables of every subsystem; a new module adds its schema here and itself to the list below.
+        var database = new SqliteServerStore(this.options.DataDirectory, [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema], log);
+        Store = database;
+        DatabasePath = database.FilePath;
+        Accounts = new AccountStore(Store, log);
+        Accounts.ImportJsonOnce(this.options.DataDirectory);
+        var ledger = new MatchLedger(Store);
+        int refunded = ledger.RefundUnfinished();
+        if (refunded > 0)
+            log("local server: " + refunded + " match(es) cut short when the server last stopped; their fees are given back");
+        var profiles = new ProfileModule(Accounts, new ProfileStore(Store), log);
+        Profiles = profiles.Profiles;
+        session = new SessionService(Accounts, log, SandboxKey, dispatch, profiles.ChoiceOf);
+        Rooms = new RoomsModule(this.options, Accounts, ledger, log) { ProfileOf = profiles.ChoiceOf };
+        // The subsystems behind the frame dispatch.
+        modules = [session, Rooms, profiles];
+        foreach (var module in modules)
+            module.Register(dispatch);
     }
+
+    /// <summary>Rooms and matches.</summary>
+    public RoomsModule Rooms { get; }
+
+    /// <summary>The players' chosen countries and avatars.</summary>
+    public ProfileStore Profiles { get; }
+
+    /// <summary>The server's durable state.</summary>
+    public IServerStore Store { get; }
+
+    /// <summary>The database file in the data directory.</summary>
+    public string DatabasePath { get; }
 
     /// <summary>The key the social sandbox's tokens are checked with. Key material: never logged.</summary>
     internal string SandboxKey { get; }
@@ -88,13 +159,18 @@ public sealed class LocalGameServer : IDisposable
 
     public AccountStore Accounts { get; }
 
-    /// <summary>The players' chosen countries and avatars.</summary>
-    public ProfileStore Profiles { get; }
-
     /// <summary>The ports actually bound, in the order given to <see cref="Start"/>.</summary>
     public IReadOnlyList<int> BoundPorts
     {
         get { lock (gate) return boundPorts.ToArray(); }
+    }
+
+    Pictures.PictureServer? pictures;
+
+    /// <summary>The profile pictures, on a loopback listener of their own (<see cref="Pictures.PictureServer.BaseAddress"/>).</summary>
+    public Pictures.PictureServer Pictures
+    {
+        get { lock (gate) return pictures ??= new Pictures.PictureServer(options.Pictures, options.Time, log); }
     }
 
     public bool IsRunning
@@ -151,6 +227,7 @@ public sealed class LocalGameServer : IDisposable
             heartbeat = HeartbeatLoop(stop.Token);
             sweep = SweepLoop(stop.Token);
         }
+        Pictures.Start();
         log("local server: listening on " + address + " ports " + string.Join(", ", BoundPorts));
     }
 
@@ -174,6 +251,7 @@ public sealed class LocalGameServer : IDisposable
         }
         foreach (var c in open)
             c.Close();
+        Pictures.Stop();
         log("local server: stopped");
     }
 
@@ -252,7 +330,8 @@ public sealed class LocalGameServer : IDisposable
         await connection.RunAsync(session.OnFrame, log).ConfigureAwait(false);
         lock (gate)
             connections.Remove(connection);
-        session.OnClosed(connection);
+        foreach (var module in modules)
+            module.OnClosed(connection);
     }
 
     async Task HeartbeatLoop(CancellationToken token)

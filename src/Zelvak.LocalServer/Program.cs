@@ -5,7 +5,9 @@ namespace Zelvak.LocalServer;
 
 /// <summary>
 /// The local game server as a console program:
-/// <c>--address 127.0.0.1 --port 18080 --alt-port 18443 --data-dir PATH --max-connections N</c>.
+/// <c>--address 127.0.0.1 --port 18080 --alt-port 18443 --data-dir PATH --max-connections N</c>, and the match
+/// timings in seconds (<c>--matchmaking-wait</c>, <c>--start-delay</c>, <c>--turn-time</c>, <c>--turn-grace</c>,
+/// <c>--turn-switch-delay</c>, <c>--finished-room-keep</c>), <c>--bot-delay-scale F</c> and <c>--dice-seed N</c>.
 /// Point a client at it with the settings server-host, server-port and server-alt-port. The key of
 /// the social sandbox's tokens comes from the environment variable ZELVAK_SOCIAL_SANDBOX_KEY (the
 /// client's "social-sandbox-key"; not an option, so it never shows in a process list); without it
@@ -23,16 +25,14 @@ public static class Program
         if (problem != null)
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("usage: Zelvak.LocalServer [--address IP] [--port N] [--alt-port N] [--data-dir PATH] [--max-connections N]");
+            Console.Error.WriteLine("usage: Zelvak.LocalServer [--address IP] [--port N] [--alt-port N] [--data-dir PATH] [--max-connections N]" +
+                                    " [--matchmaking-wait S] [--start-delay S] [--turn-time S] [--turn-grace S] [--turn-switch-delay S]" +
+                                    " [--finished-room-keep S] [--bot-delay-scale F] [--dice-seed N]");
             return 2;
         }
         string? key = Environment.GetEnvironmentVariable(SandboxKeyVariable);
-        using var server = new LocalGameServer(new LocalServerOptions
-        {
-            DataDirectory = options.DataDir,
-            MaxConnections = options.MaxConnections,
-            SocialSandboxKey = string.IsNullOrEmpty(key) ? null : key,
-        });
+        options.Server.SocialSandboxKey = string.IsNullOrEmpty(key) ? null : key;
+        using var server = new LocalGameServer(options.Server);
         try
         {
             server.Start(options.Address, options.Port, options.AltPort);
@@ -42,13 +42,14 @@ public static class Program
             Console.Error.WriteLine("local server: cannot listen: " + e.Message);
             return 1;
         }
-        Console.Error.WriteLine("local server: accounts in " + server.Accounts.FilePath);
+        Console.Error.WriteLine("local server: state in " + server.DatabasePath);
         if (string.IsNullOrEmpty(key))
             Console.Error.WriteLine("local server: social sandbox tokens are checked with the key in " +
                                     Path.Combine(options.DataDir, SocialSandbox.KeyFileName) + " (give it to the game as social-sandbox-key)");
         Console.Error.WriteLine("local server: run the game with --server-host " + options.Address +
                                 " --server-port " + server.BoundPorts[0].ToString(CultureInfo.InvariantCulture) +
-                                " --server-alt-port " + server.BoundPorts[1].ToString(CultureInfo.InvariantCulture));
+                                " --server-alt-port " + server.BoundPorts[1].ToString(CultureInfo.InvariantCulture) +
+                                (server.Pictures.BaseAddress is { } pictures ? " --social-graph-url " + pictures : ""));
         using var stopped = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>
         {
@@ -60,13 +61,35 @@ public static class Program
         return 0;
     }
 
-    internal sealed record Options(IPAddress Address, int Port, int AltPort, string DataDir, int MaxConnections);
+    internal sealed record Options(IPAddress Address, int Port, int AltPort, string DataDir, LocalServerOptions Server)
+    {
+        public int MaxConnections => Server.MaxConnections;
+    }
+
+    /// <summary>The options that set a time span of the server, in seconds.</summary>
+    static readonly Dictionary<string, Action<LocalServerOptions, TimeSpan>> Timings = new()
+    {
+        ["--matchmaking-wait"] = (o, t) => o.MatchmakingWait = t,
+        ["--start-delay"] = (o, t) => o.StartDelay = t,
+        ["--turn-time"] = (o, t) => o.TurnTime = t,
+        ["--turn-grace"] = (o, t) => o.TurnGrace = t,
+        ["--turn-switch-delay"] = (o, t) => o.TurnSwitchDelay = t,
+        ["--finished-room-keep"] = (o, t) => o.FinishedRoomKeep = t,
+    };
+
+    static bool TrySeconds(string text, out TimeSpan span)
+    {
+        bool ok = double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) && seconds is >= 0 and <= 86400;
+        span = ok ? TimeSpan.FromSeconds(seconds) : default;
+        return ok;
+    }
 
     internal static Options ParseArgs(string[] args, out string? problem)
     {
         problem = null;
         var address = IPAddress.Loopback;
-        int port = DefaultPort, altPort = DefaultAltPort, maxConnections = new LocalServerOptions().MaxConnections;
+        int port = DefaultPort, altPort = DefaultAltPort;
+        var server = new LocalServerOptions();
         string dataDir = Path.Combine(
             Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xdg
                 ? xdg
@@ -97,7 +120,16 @@ public static class Program
                     dataDir = value;
                     break;
                 case "--max-connections" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int m) && m > 0:
-                    maxConnections = m;
+                    server.MaxConnections = m;
+                    break;
+                case var timing when Timings.TryGetValue(timing, out var set) && TrySeconds(value, out var span):
+                    set(server, span);
+                    break;
+                case "--bot-delay-scale" when double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double f) && f is >= 0 and <= 100:
+                    server.BotDelayScale = f;
+                    break;
+                case "--dice-seed" when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed):
+                    server.DiceSeed = seed;
                     break;
                 default:
                     problem = "bad option " + name + " " + value;
@@ -106,7 +138,8 @@ public static class Program
             if (problem != null)
                 break;
         }
-        return new Options(address, port, altPort, dataDir, maxConnections);
+        server.DataDirectory = dataDir;
+        return new Options(address, port, altPort, dataDir, server);
     }
 
     static bool TryPort(string text, out int port) =>

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net.Sockets;
+using System.Threading.Channels;
 
 namespace Zelvak.LocalServer;
 
@@ -15,6 +16,12 @@ public sealed class ServerConnection
 
     const int ReceiveSize = 8192;
 
+    /// <summary>
+    /// Bytes of posted frames a connection may have waiting; a peer that reads slower than its matches
+    /// write to it is closed rather than allowed to grow the server's memory.
+    /// </summary>
+    public const int MaxPostedBytes = 1 << 20;
+
     readonly Socket socket;
     readonly TimeProvider time;
     readonly SemaphoreSlim writeGate = new(1, 1);
@@ -24,6 +31,9 @@ public sealed class ServerConnection
     long joinedAt;
     long lastAnswerAt;
     int receiveHeld;
+    readonly Channel<byte[]> outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    int postedBytes;
+    int writerStarted;
 
     internal ServerConnection(Socket socket, TimeProvider? time = null)
     {
@@ -125,12 +135,50 @@ public sealed class ServerConnection
         }
     }
 
-    /// <summary>Sends one message's JSON text as a frame; false when the connection is gone.</summary>
-    public async Task<bool> SendAsync(string json)
+    /// <summary>
+    /// Queues one message's JSON text to be sent after the frames posted before it, without waiting; false
+    /// when the connection is gone or closed because too much waits for it.
+    /// </summary>
+    public bool Post(string json)
     {
         if (IsClosed)
             return false;
         byte[] frame = FrameReader.Encode(json);
+        if (Interlocked.Add(ref postedBytes, frame.Length) > MaxPostedBytes)
+        {
+            Close();
+            return false;
+        }
+        outbox.Writer.TryWrite(frame);
+        if (Interlocked.Exchange(ref writerStarted, 1) == 0)
+            _ = WriteLoop();
+        return true;
+    }
+
+    async Task WriteLoop()
+    {
+        try
+        {
+            while (await outbox.Reader.WaitToReadAsync(stop.Token).ConfigureAwait(false))
+                while (outbox.Reader.TryRead(out var frame))
+                {
+                    Interlocked.Add(ref postedBytes, -frame.Length);
+                    if (!await SendFrameAsync(frame).ConfigureAwait(false))
+                        return;
+                }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>Sends one message's JSON text as a frame; false when the connection is gone.</summary>
+    public Task<bool> SendAsync(string json) => IsClosed ? Task.FromResult(false) : SendFrameAsync(FrameReader.Encode(json));
+
+    async Task<bool> SendFrameAsync(byte[] frame)
+    {
+        if (IsClosed)
+            return false;
         try
         {
             await writeGate.WaitAsync(stop.Token).ConfigureAwait(false);
@@ -192,6 +240,7 @@ public sealed class ServerConnection
         catch (ObjectDisposedException)
         {
         }
+        outbox.Writer.TryComplete();
         try
         {
             socket.Shutdown(SocketShutdown.Both);

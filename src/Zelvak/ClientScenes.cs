@@ -2,6 +2,7 @@ using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Startup;
 using Zelvak.Lobby;
 using Zelvak.Match;
+using Zelvak.Social;
 
 namespace Zelvak;
 
@@ -18,6 +19,7 @@ public static class ClientScenes
     /// </summary>
     public static IReadOnlyList<Action> All { get; } =
     [
+        FbAvatar.Install,
         DialogTemplates.RegisterScenes,
         StartupScenes.RegisterScenes,
         LobbyDialogs.RegisterScenes,

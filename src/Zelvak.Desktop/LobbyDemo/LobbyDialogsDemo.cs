@@ -38,7 +38,7 @@ public static class LobbyDialogsDemo
 
         var header = Ui.Panel(ui, "header", Place.Top(0, 25, 760, 130), Theme.Panels.Smoke).Node;
         var picture = Ui.Group(header, "avatar", Place.Left(16, 0, 100, 100));
-        driver.avatar = LobbyServices.AddAvatar(picture);
+        driver.avatar = PlayerPictures.Add(picture);
         picture.AddComponent<Button>().Clicked += ProfileModal.OpenOwn;
         driver.name = Ui.Text(header, "name", Place.Left(132, 20, 380, 56), "",
             Theme.Texts.Label with { Size = 36, Color = Theme.Colors.Gold, Align = TextAlign.Left });
@@ -69,7 +69,7 @@ public static class LobbyDialogsDemo
 /// <summary>Signs the demo account in locally, keeps the header fresh and opens the dialog asked for.</summary>
 sealed class LobbyDemoDriver : Component
 {
-    public Zelvak.Foundation.Toasts.IAvatarPicture? avatar;
+    public IAvatarPicture? avatar;
     public TextHandle? name;
     public TextHandle? country;
     public FlagImage? flag;

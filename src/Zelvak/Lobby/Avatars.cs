@@ -1,11 +1,7 @@
-using System.Drawing;
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
-using Zelvak.Foundation.Kit;
-using Zelvak.Foundation.Toasts;
 using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
-using Color = Zelvak.Engine.Color;
 
 namespace Zelvak.Lobby;
 
@@ -44,47 +40,6 @@ public static class BuiltInAvatars
         return list;
     }
 
-    public static bool IsBuiltIn(string? avatarId) => !string.IsNullOrEmpty(avatarId) && Ids.Contains(avatarId);
-
     static bool IsPlainId(string? id) =>
         !string.IsNullOrEmpty(id) && id.Length <= 64 && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
-}
-
-/// <summary>
-/// The round player picture of the lobby dialogs until the social features' picture widget takes
-/// its place (<see cref="LobbyServices.AddAvatar"/>): a built-in avatar id shows its picture from
-/// the resources; any other id (a social id, or none) shows the figure stand-in in a colour of its id.
-/// A gold ring goes round either.
-/// </summary>
-public sealed class AvatarPicture : Component, IAvatarPicture
-{
-    Node? figure;
-
-    public string AvatarId { get; private set; } = "";
-
-    /// <summary>The built-in picture shown, or null.</summary>
-    public Sprite? Picture { get; private set; }
-
-    public void SetAvatarId(string avatarId)
-    {
-        AvatarId = avatarId ?? "";
-        Picture = BuiltInAvatars.IsBuiltIn(AvatarId) ? Sprite.Load(BuiltInAvatars.PictureFolder + AvatarId) : null;
-        if (figure == null)
-        {
-            figure = new Node("figure", Node) { Size = Node.Size };
-            figure.AddComponent<AvatarPlaceholder>();
-        }
-        figure.Size = Node.Size;
-        figure.SetActive(Picture == null);
-        figure.GetComponent<AvatarPlaceholder>()!.SetAvatarId(AvatarId);
-    }
-
-    public override void Draw(DrawContext ctx)
-    {
-        if (Picture == null)
-            return;
-        var r = Node.Rect;
-        ctx.FillEllipse(new RectangleF(r.X - 5, r.Y - 5, r.Width + 10, r.Height + 10), Theme.Colors.PanelBorder);
-        ctx.DrawTexture(Picture.Texture, Picture.Rect, r, Color.White);
-    }
 }

@@ -6,7 +6,6 @@ using Zelvak.Engine.UI;
 using Zelvak.Foundation;
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Kit;
-using Zelvak.Foundation.Toasts;
 using Zelvak.Foundation.User;
 using Zelvak.Foundation.Widgets;
 using Zelvak.Net.Records;
@@ -53,7 +52,7 @@ public sealed class AvatarButton : Component
         var ring = Ui.Group(node, "ring", Place.Fill()).AddComponent<AvatarRing>();
         button.borderRing = ring;
         var picture = Ui.Group(node, "picture", Place.Fill(new Insets(10, 10, 10, 10)));
-        button.fbAvatar = LobbyServices.AddAvatar(picture);
+        button.fbAvatar = PlayerPictures.Add(picture);
         var overlay = Ui.Group(node, "overlay", Place.Fill(new Insets(10, 10, 10, 10)));
         overlay.AddComponent<AvatarShade>();
         var check = Ui.Box(node, "check_mark", Place.BottomRight(-4, -4, 52, 52), Theme.Colors.ToggleOn, 26).Node;

@@ -1,5 +1,4 @@
 using Zelvak.Engine;
-using Zelvak.Foundation.Toasts;
 using Zelvak.Match;
 using Zelvak.Net;
 using Zelvak.Net.Records;
@@ -24,9 +23,10 @@ public interface IProfileFriends
 /// <summary>
 /// The neighbours the lobby dialogs call that other subsystems own, each behind a narrow seam its
 /// owner fills by assigning itself here (tests put fakes here): the match controller (the profile
-/// card of a seat, the buddy and mute actions in a match), the friends manager, the picture widget,
-/// the social login button of the settings dialog and the e-mail intent. Until their owners come,
-/// a stand-in answers as "nothing there" (no friends, the built-in avatars, no login button). The requests of the dialogs go through <see cref="Send"/>. An
+/// card of a seat, the buddy and mute actions in a match), the friends manager, the social login
+/// button of the settings dialog and the e-mail intent. Until their owners come, a stand-in answers
+/// as "nothing there" (no friends, no login button). Player pictures come from
+/// <see cref="Zelvak.Foundation.Widgets.PlayerPictures"/>. The requests of the dialogs go through <see cref="Send"/>. An
 /// engine reset (a new test host) puts the defaults back.
 /// </summary>
 public static class LobbyServices
@@ -37,9 +37,6 @@ public static class LobbyServices
     public static Func<IGameManager?> Match { get; set; } = () => GameManager.Instance;
 
     public static IProfileFriends Friends { get; set; } = new NoFriends();
-
-    /// <summary>Puts the picture widget on a node (the social features put their own picture widget here).</summary>
-    public static Func<Node, IAvatarPicture> AddAvatar { get; set; } = AddBuiltInAvatar;
 
     /// <summary>Builds the social login button into the settings dialog's "fb_btn" group; null leaves the group empty.</summary>
     public static Action<Node>? AddSocialButton { get; set; }
@@ -54,15 +51,12 @@ public static class LobbyServices
     {
         Match = () => GameManager.Instance;
         Friends = new NoFriends();
-        AddAvatar = AddBuiltInAvatar;
         AddSocialButton = null;
         Email = MailTo.Open;
         Send = SendToRouter;
     }
 
     static void SendToRouter(Message message) => Network.SendMessageToRouter(message);
-
-    static IAvatarPicture AddBuiltInAvatar(Node node) => node.AddComponent<AvatarPicture>();
 
     sealed class NoFriends : IProfileFriends
     {

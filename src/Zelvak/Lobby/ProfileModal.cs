@@ -9,7 +9,7 @@ using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Kit;
 using Zelvak.Foundation.Localisation;
 using Zelvak.Foundation.Media;
-using Zelvak.Foundation.Toasts;
+using Zelvak.Foundation.Widgets;
 using Zelvak.Foundation.User;
 using Zelvak.Net.Records;
 using Zelvak.Platform;
@@ -286,7 +286,7 @@ public sealed class ProfileModal : LobbyModal
         // Who: picture, name, level, country, gold and badges.
         var who = Ui.Panel(content, "who", Place.Top(0, 120, 640, 300), Theme.Panels.Glass, catchTaps: false).Node;
         var picture = Ui.Group(who, "avatar", Place.Left(26, 0, 220, 220));
-        modal.avatar = LobbyServices.AddAvatar(picture);
+        modal.avatar = PlayerPictures.Add(picture);
         modal.editBtn = Ui.IconButton(who, "edit_btn", Place.At(-170, -84, 72, 72), Icon.Pencil, Theme.Buttons.Orange with { Round = true },
             modal.EditAvatar).Button;
         const float textX = 108, textW = 340;

@@ -42,7 +42,6 @@ public class SignInLoopbackTests : IDisposable
         var stored = server.Accounts.Find(user.id);
         Assert.NotNull(stored);
         Assert.Equal((stored!.Name, stored.Coins), (user.name, user.gold));
-        Assert.Contains(user.id, File.ReadAllText(server.Accounts.FilePath));
         // The lobby's top bar shows the signed-in player.
         env.Host.RunFrame();
         var name = Node.FindByPath("Canvas/ui_layer/lobby/headup/name")!.GetComponent<Zelvak.Engine.UI.Label>()!;
@@ -116,7 +115,7 @@ public class SignInLoopbackTests : IDisposable
         Assert.Null(env.Users.GetUser());
         lock (serverLog)
             Assert.Contains(serverLog, l => l.Contains("not a valid sandbox login", StringComparison.Ordinal));
-        Assert.False(File.Exists(server.Accounts.FilePath) && File.ReadAllText(server.Accounts.FilePath).Contains("7654321"));
+        Assert.Equal(0, server.Store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM accounts WHERE fbid = '7654321'")));
         Settings.Set(Zelvak.Platform.Desktop.SandboxSocialNetwork.AccountFileSetting, null);
     }
 

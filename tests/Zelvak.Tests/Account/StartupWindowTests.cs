@@ -83,7 +83,7 @@ public class StartupWindowTests
             "--server-host", "127.0.0.1",
             "--server-port", server.BoundPorts[0].ToString(CultureInfo.InvariantCulture),
             "--server-alt-port", server.BoundPorts[1].ToString(CultureInfo.InvariantCulture));
-        Assert.True(File.Exists(server.Accounts.FilePath), "the server stored no account");
+        Assert.True(server.Store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM accounts")) > 0, "the server stored no account");
         // The green felt of the lobby fills the screen below the header.
         var (r, g, b) = At(image, -300, -400);
         Assert.True(g > r + 30 && g > b, "lobby colour " + (r, g, b));

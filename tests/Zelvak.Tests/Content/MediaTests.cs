@@ -185,11 +185,39 @@ public class AssetBundleTests : IDisposable
     [Fact]
     public void Without_shipped_bundles_the_default_address_starts_nothing_and_does_not_warn()
     {
-        Assert.False(Directory.Exists(AssetManager.DefaultBaseAddress()));
+        var shipped = Resources.Root;
+        Resources.Root = Path.Combine(env.DataDir, "bare-resources");
+        try
+        {
+            Assert.False(Directory.Exists(AssetManager.DefaultBaseAddress()));
+            var assets = AssetManager.Instance!;
+            assets.Initialize();
+            Assert.False(assets.IsInitialized);
+            Assert.DoesNotContain(env.Logged, l => l.StartsWith("Warn", StringComparison.Ordinal) && l.Contains("asset bundles"));
+        }
+        finally
+        {
+            Resources.Root = shipped;
+        }
+    }
+
+    [Fact]
+    public void The_shipped_bundles_start_by_default_prefetch_the_dice_faces_and_serve_a_dice_without_a_warning()
+    {
         var assets = AssetManager.Instance!;
         assets.Initialize();
-        Assert.False(assets.IsInitialized);
-        Assert.DoesNotContain(env.Logged, l => l.StartsWith("Warn", StringComparison.Ordinal) && l.Contains("asset bundles"));
+        Assert.True(assets.IsInitialized);
+        var faces = Path.Combine(AssetManager.CacheRoot(), AssetManager.DiceFacesBundle);
+        Assert.True(RunUntilDelivered(() => Directory.Exists(faces)), env.LogText());
+
+        AssetBundle? dice = null;
+        assets.GetDice("5", b => dice = b);
+        Assert.True(RunUntilDelivered(() => dice != null), env.LogText());
+        Assert.NotNull(dice!.LoadTexture("dice5_6.png"));
+        Assert.NotNull(dice.LoadTexture("dice5_roll1"));
+        // Named as the art's own folders name it, the folders are passed over.
+        Assert.NotNull(dice.LoadTexture("Assets/Sprites/Dices/dice5/dice5_0.png"));
+        Assert.DoesNotContain(env.Logged, l => l.StartsWith("Warn", StringComparison.Ordinal));
     }
 
     [Fact]

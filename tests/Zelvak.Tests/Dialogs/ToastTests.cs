@@ -2,6 +2,7 @@ using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Toasts;
+using Zelvak.Foundation.Widgets;
 using Zelvak.Net;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Worlds;

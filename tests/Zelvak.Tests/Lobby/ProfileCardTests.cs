@@ -292,8 +292,7 @@ public sealed class ProfileCardTests : IDisposable
         env.Seconds(0.6f);
         env.Users.GetUser()!.avatarId = "av_02";
         EventManager.TriggerEvent(EventNames.UpdateSelfavatar);
-        Assert.Equal("av_02", Assert.IsType<AvatarPicture>(Card.avatar).AvatarId);
-        Assert.NotNull(((AvatarPicture)Card.avatar!).Picture);
+        Assert.Equal("av_02", Assert.IsType<Zelvak.Foundation.Widgets.AvatarPlaceholder>(Card.avatar).AvatarId);
     }
 }
 

@@ -3,6 +3,7 @@ using Zelvak.Foundation;
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Startup;
 using Zelvak.LocalServer;
+using Zelvak.LocalServer.Profiles;
 using Zelvak.Lobby;
 using Zelvak.Net;
 using Zelvak.Net.Records;
@@ -47,9 +48,9 @@ public sealed class ProfileServerTests : IDisposable
         avatar.OnSave();
         Assert.True(env.Pump(() => env.Server.Profiles.Get(user.id) == new ProfileChoice("PT", "av_07"), 100), string.Join("\n", env.ServerLog));
 
-        // A restarted server reads the file; the next sign-in carries the choices.
-        var reread = new ProfileStore(Path.GetDirectoryName(env.Server.Accounts.FilePath)!, _ => { });
-        Assert.Equal(new ProfileChoice("PT", "av_07"), reread.Get(user.id));
+        // A restarted server reads them from its database; the next sign-in carries them.
+        using (var restarted = new LocalGameServer(new LocalServerOptions { DataDirectory = Path.GetDirectoryName(env.Server.DatabasePath)!, Log = _ => { } }))
+            Assert.Equal(new ProfileChoice("PT", "av_07"), restarted.Profiles.Get(user.id));
         env.Users.Reload();
         Network.Reload();
         Network.Connect();
@@ -61,7 +62,8 @@ public sealed class ProfileServerTests : IDisposable
     public void AnotherPlayersProfileIsAnsweredAndFillsTheCard()
     {
         var other = env.Server.Accounts.FindOrCreateForDevice("other-device");
-        env.Server.Profiles.Update(other.UserId, c => c with { CountryCode = "IN", AvatarId = "av_05" });
+        env.Server.Profiles.SetCountry(other.UserId, "IN");
+        env.Server.Profiles.SetAvatar(other.UserId, "av_05");
         SignIn();
         ModalManager.Instance!.OpenProfileModal(null);
         ProfileModal.OpenLeagueMember(other.UserId);
@@ -92,16 +94,18 @@ public sealed class ProfileServerTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreadableProfileFileIsMovedAsideAndTheServerStartsWithNoChoices()
+    public void AProfileAskedForBySocialIdIsAnsweredAndAnUnknownOneIsNot()
     {
-        using var folder = new TempFolder();
-        File.WriteAllText(folder.File(ProfileStore.FileName), "{broken");
-        var log = new List<string>();
-        var store = new ProfileStore(folder.Path, log.Add);
-        Assert.Equal(ProfileChoice.None, store.Get("g1"));
-        Assert.Contains(log, l => l.Contains("moved to", StringComparison.Ordinal));
-        store.Update("g1", c => c with { CountryCode = "NL" });
-        Assert.Equal(new ProfileChoice("NL", ""), new ProfileStore(folder.Path, log.Add).Get("g1"));
-        Assert.True(Zelvak.Tests.Foundation.FoundationFiles.IsOwnerOnly(Path.Join(folder.Path, ProfileStore.FileName)));
+        var friend = env.Server.Accounts.FindOrCreateForSocial("7654321", "Bea", "friend-device");
+        SignIn();
+        ProfileModal.OpenFriend("7654321", "");
+        env.Seconds(0.6f);
+        var card = env.Open<ProfileModal>(ModalNames.ProfileModal);
+        Assert.True(env.Pump(() => !card.spinner!.ActiveSelf, 100), string.Join("\n", env.ServerLog));
+        Assert.Equal(("Bea", friend.UserId), (card.profileName!.Label.Text, card.userId));
+
+        ProfileModal.OpenFriend("999", "");
+        Assert.True(env.Pump(() => env.ServerLog.Any(l => l.Contains("unknown player", StringComparison.Ordinal)), 100));
+        Assert.True(card.spinner!.ActiveSelf);
     }
 }

@@ -112,7 +112,7 @@ public class LocalGameServerTests : IDisposable
 
         var again = SignIn(Dial(), "dev-a", first.userId!);
         Assert.Equal((first.userId, first.name, first.gameCode), (again.userId, again.name, again.gameCode));
-        var reopened = new AccountStore(dir, _ => { });
+        var reopened = new AccountStore(new Zelvak.LocalServer.Store.SqliteServerStore(dir, [AccountStore.Schema], _ => { }), _ => { });
         Assert.NotNull(reopened.Find(first.userId));
     }
 
@@ -154,7 +154,7 @@ public class LocalGameServerTests : IDisposable
         link.SendJson(UserGetJson);
         Assert.NotNull(JsonCodec.Decode<UserPayloadMessage>(ReadUntil(link, "us")).Payload);
         Assert.True(Logged("us/UG before joining"));
-        Assert.True(Logged("ga/RJ"));
+        Assert.True(Logged("sent a room join that does not decode"));
         Assert.True(Logged("no message"));
     }
 
@@ -262,5 +262,19 @@ public class LocalGameServerTests : IDisposable
         if (valid)
             Assert.Equal((port, altPort, 128), (options.Port, options.AltPort, options.MaxConnections));
         Assert.Equal(7, Zelvak.LocalServer.Program.ParseArgs(["--max-connections", "7"], out _).MaxConnections);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--turn-time", "2.5", "--matchmaking-wait", "0", "--bot-delay-scale", "0.5", "--dice-seed", "-3" }, true)]
+    [InlineData(new[] { "--turn-time", "-1" }, false)]
+    [InlineData(new[] { "--turn-grace", "soon" }, false)]
+    [InlineData(new[] { "--bot-delay-scale", "1e9" }, false)]
+    public void TheConsoleProgramReadsTheMatchTimings(string[] args, bool valid)
+    {
+        var options = Zelvak.LocalServer.Program.ParseArgs(args, out string? problem);
+        Assert.Equal(valid, problem == null);
+        if (valid)
+            Assert.Equal((2.5, 0.0, 0.5, -3), (options.Server.TurnTime.TotalSeconds, options.Server.MatchmakingWait.TotalSeconds,
+                options.Server.BotDelayScale, options.Server.DiceSeed ?? 0));
     }
 }

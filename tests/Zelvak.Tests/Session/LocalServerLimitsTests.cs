@@ -187,7 +187,7 @@ public class LocalServerLimitsTests : IDisposable
     public void AnAccountStoreFailureIsAnsweredAndCreatesNoAccountOnRetries()
     {
         Start();
-        Directory.CreateDirectory(Path.Combine(dir, AccountStore.FileName + ".tmp"));
+        server!.Store.Change(tx => tx.Execute("CREATE TRIGGER refuse BEFORE INSERT ON accounts BEGIN SELECT RAISE(ABORT, 'disk is full'); END"));
         var link = Dial();
         link.SendJson(JoinJson("dev-store"));
         link.ReadJson();
@@ -197,7 +197,7 @@ public class LocalServerLimitsTests : IDisposable
             Assert.Equal(SessionServiceRefused, link.ReadJson());
         }
         Assert.False(Logged("created guest account"));
-        Assert.True(Logged("could not be signed in: the account file could not be saved"));
+        Assert.True(Logged("could not be signed in: the database refused a change"));
         Assert.Single(server!.Connections);
     }
 
@@ -217,7 +217,7 @@ public class LocalServerLimitsTests : IDisposable
         link.ReadJson();
         lock (log)
         {
-            var line = Assert.Single(log, l => l.Contains("is not served yet"));
+            var line = Assert.Single(log, l => l.Contains("is not served"));
             Assert.Contains(logged + "/P\\u000dU", line);
             Assert.DoesNotContain(log, l => l.Contains('\n') || l.Contains('\r') || l.Contains('\u001b'));
         }

@@ -4,7 +4,8 @@ namespace Zelvak.Foundation.Media;
 
 /// <summary>
 /// A downloaded bundle: a folder of PNG pictures in the bundle cache. Assets are named by file
-/// name, with or without ".png" ("dice7_face" or "dice7_face.png"); pictures are read from disk
+/// name, with or without ".png" ("dice7_face" or "dice7_face.png"), and a path before the name is
+/// ignored ("Assets/Sprites/Dices/dice7/dice7_3.png" is "dice7_3"); pictures are read from disk
 /// when first asked for.
 /// </summary>
 public sealed class AssetBundle
@@ -77,6 +78,11 @@ public sealed class AssetBundle
         textures.Clear();
     }
 
-    private static string Key(string assetName) =>
-        assetName.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? assetName[..^4] : assetName;
+    // An asset may be named by the path it had where the art was made ("Assets/Sprites/Dices/dice7/dice7_3.png"):
+    // the bundle is flat, so only the file name counts.
+    private static string Key(string assetName)
+    {
+        var name = assetName[(assetName.LastIndexOf('/') + 1)..];
+        return name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name[..^4] : name;
+    }
 }

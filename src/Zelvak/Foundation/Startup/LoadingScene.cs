@@ -74,7 +74,7 @@ public sealed class LoadingScene : Component
         Step("picture cache", WipePictureCache);
         Step("data folders", () =>
         {
-            Directory.CreateDirectory(Path.Combine(Device.PersistentDataPath, "download", "pics"));
+            Directory.CreateDirectory(PictureCache.Folder());
             Directory.CreateDirectory(Path.Combine(Device.PersistentDataPath, "download", "config"));
         });
         Audio.Paused = !PrefsStore.GetBool(Prefs.Sound, true);
@@ -326,7 +326,7 @@ public sealed class LoadingScene : Component
         if (now < last + PictureCacheLifetime)
             return;
         PrefsStore.SetLong(Prefs.PicClear, now);
-        var pics = Path.Combine(Device.PersistentDataPath, "download", "pics");
+        var pics = PictureCache.Folder();
         try
         {
             if (Directory.Exists(pics))

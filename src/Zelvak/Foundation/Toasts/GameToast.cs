@@ -5,6 +5,7 @@ using Zelvak.Engine.UI;
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Localisation;
 using Zelvak.Foundation.Media;
+using Zelvak.Foundation.Widgets;
 
 namespace Zelvak.Foundation.Toasts;
 

@@ -5,6 +5,7 @@ using Zelvak.Engine.Text;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Kit;
+using Zelvak.Foundation.Widgets;
 using Color = Zelvak.Engine.Color;
 
 namespace Zelvak.Foundation.Toasts;
@@ -23,9 +24,6 @@ public static class GameToastTemplate
     public static readonly Vector2 RedButtonPlace = new(56, 0);
     public const float TextColumnWidth = 240;
 
-    /// <summary>Puts the picture widget on the card's avatar node; the social features replace the stand-in.</summary>
-    public static Func<Node, IAvatarPicture> AddAvatar { get; set; } = node => node.AddComponent<AvatarPlaceholder>();
-
     public static Node Build()
     {
         var root = new Node(ModalNames.GameToast) { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
@@ -36,7 +34,7 @@ public static class GameToastTemplate
         var card = Ui.Panel(content, "card", Place.At(new Vector2(-GameToast.ShownX, 0), CardSize), Theme.Panels.Toast).Node;
 
         var avatar = Ui.Group(card, "avatar", Place.Left(22, 0, 104, 104));
-        toast.avatar = AddAvatar(avatar);
+        toast.avatar = PlayerPictures.Add(avatar);
         var online = Ui.Group(avatar, "online", Place.At(38, -38, 28, 28));
         online.AddComponent<OnlineDot>();
         toast.onlineImage = online;
@@ -69,35 +67,6 @@ public static class GameToastTemplate
         toast.redBtnName = red.Label!.Locale;
         Ui.Settle(root);
         return root;
-    }
-}
-
-/// <summary>A round picture stand-in: a coloured disc (the colour follows the id) with a head-and-shoulders figure.</summary>
-public sealed class AvatarPlaceholder : Component, IAvatarPicture
-{
-    static readonly Color[] Discs =
-    [
-        Color.FromBytes(230, 57, 70), Color.FromBytes(46, 160, 67), Color.FromBytes(255, 176, 32),
-        Color.FromBytes(33, 118, 210), Color.FromBytes(150, 80, 200),
-    ];
-
-    public string AvatarId { get; private set; } = "";
-
-    public void SetAvatarId(string avatarId) => AvatarId = avatarId ?? "";
-
-    public override void Draw(DrawContext ctx)
-    {
-        var r = Node.Rect;
-        int hash = 0;
-        foreach (var ch in AvatarId)
-            hash = unchecked(hash * 31 + ch);
-        var disc = AvatarId.Length == 0 ? Color.FromBytes(90, 96, 140) : Discs[(hash & 0x7fffffff) % Discs.Length];
-        ctx.FillEllipse(new RectangleF(r.X - 5, r.Y - 5, r.Width + 10, r.Height + 10), Theme.Colors.PanelBorder);
-        ctx.FillEllipse(r, disc);
-        float w = r.Width;
-        var figure = Color.FromBytes(255, 255, 255, 215);
-        ctx.FillEllipse(new RectangleF(-w * 0.17f, w * 0.02f, w * 0.34f, w * 0.34f), figure);
-        ctx.FillEllipse(new RectangleF(-w * 0.3f, -w * 0.42f, w * 0.6f, w * 0.46f), figure);
     }
 }
 

@@ -17,10 +17,3 @@ internal sealed class NoToastAccount : IToastAccount
     public bool Banned => false;
     public int UpdateApp => 0;
 }
-
-/// <summary>The avatar picture on the toast card.</summary>
-public interface IAvatarPicture
-{
-    /// <summary>Shows the picture of that player (a social id); an empty id clears it.</summary>
-    void SetAvatarId(string avatarId);
-}

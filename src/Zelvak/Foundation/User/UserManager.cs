@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using Zelvak.Engine;
 using Zelvak.Foundation.Config;
 using Zelvak.Foundation.Localisation;
@@ -226,11 +224,7 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
     }
 
     /// <summary>The picture cache file of an avatar id: the lower-case hex MD5 of its UTF-8 bytes.</summary>
-    public static string PictureCachePath(string avatarId)
-    {
-        var hash = Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(avatarId))).ToLowerInvariant();
-        return Path.Combine(Device.PersistentDataPath, "download", "pics", hash);
-    }
+    public static string PictureCachePath(string avatarId) => PictureCache.PathOf(avatarId);
 
     void OnDailyBonus(DailyBonus? bonus)
     {

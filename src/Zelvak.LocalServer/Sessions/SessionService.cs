@@ -1,3 +1,5 @@
+using Zelvak.LocalServer.Profiles;
+using Zelvak.LocalServer.Store;
 using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
 
@@ -8,9 +10,10 @@ namespace Zelvak.LocalServer;
 /// a join that names an account is bound to it only when the account belongs to the joining
 /// device. An account signed in on a second connection replaces the older one ("cr"). A sign-in
 /// that is refused, or that the account store cannot save, is answered with a user answer that
-/// holds no account, so the client leaves its loading screen with its login error.
+/// holds no account, so the client leaves its loading screen with its login error. Every other frame of a
+/// joined connection goes to the module that registered it in the <see cref="FrameDispatch"/>.
 /// </summary>
-sealed class SessionService
+sealed class SessionService : IServerModule
 {
     public static readonly string HeartbeatJson = Bare(RouterHeaders.Heartbeat);
     static readonly string JoinAckJson = Bare(RouterHeaders.JoinAck);
@@ -39,16 +42,26 @@ sealed class SessionService
     readonly Dictionary<string, ServerConnection> signedIn = new(StringComparer.Ordinal);
 
     readonly string sandboxKey;
-    readonly ProfileService profiles;
+    readonly FrameDispatch dispatch;
 
-    public SessionService(AccountStore accounts, Action<string> log, string sandboxKey, ProfileService profiles)
+    readonly Func<string, ProfileChoice> profileOf;
+
+    /// <param name="profileOf">The player's chosen country and avatar, carried in the user answer.</param>
+    public SessionService(AccountStore accounts, Action<string> log, string sandboxKey, FrameDispatch dispatch,
+        Func<string, ProfileChoice>? profileOf = null)
     {
         JsonCodec.Install();
         this.accounts = accounts;
         this.log = log;
         this.sandboxKey = sandboxKey;
-        this.profiles = profiles;
+        this.dispatch = dispatch;
+        this.profileOf = profileOf ?? (_ => ProfileChoice.None);
     }
+
+    public ModuleSchema? Schema => AccountStore.Schema;
+
+    public void Register(FrameDispatch frames) =>
+        frames.On(RouterHeaders.User, PayloadCodes.UserOut.UserGet, (connection, _, json) => SignIn(connection, json));
 
     static string Bare(string routerHeader) =>
         JsonCodec.EncodeToString(new Message { RouterHeader = routerHeader, PayloadURI = "", Sequence = 0 });
@@ -71,21 +84,14 @@ sealed class SessionService
             log("local server: connection " + connection.Id + " sent " + what + " before joining; ignored");
             return;
         }
-        switch (envelope.RouterHeader, envelope.PayloadURI)
+        if (envelope.RouterHeader == RouterHeaders.HeartbeatAnswer)
         {
-            case (RouterHeaders.HeartbeatAnswer, _):
-                connection.MarkAnswered();
-                return;
-            case (RouterHeaders.User, PayloadCodes.UserOut.UserGet):
-                await SignIn(connection, json).ConfigureAwait(false);
-                return;
-            case (RouterHeaders.User, var code) when ProfileService.Serves(code):
-                await profiles.OnFrame(connection, code!, json).ConfigureAwait(false);
-                return;
-            default:
-                log("local server: " + what + " (" + json.Length + " bytes) is not served yet; ignored");
-                return;
+            connection.MarkAnswered();
+            return;
         }
+        if (envelope.RouterHeader == null || envelope.PayloadURI == null ||
+            !await dispatch.Route(connection, envelope.RouterHeader, envelope.PayloadURI, json).ConfigureAwait(false))
+            log("local server: " + what + " (" + json.Length + " bytes) is not served; ignored");
     }
 
     async Task Join(ServerConnection connection, byte[] json)
@@ -140,9 +146,20 @@ sealed class SessionService
             await connection.SendAsync(RefusedJson).ConfigureAwait(false);
             return;
         }
+        GameStat stats;
+        try
+        {
+            stats = accounts.Stats(account.UserId);
+        }
+        catch (AccountStoreException e)
+        {
+            log("local server: connection " + connection.Id + " could not be signed in: " + e.Message);
+            await connection.SendAsync(RefusedJson).ConfigureAwait(false);
+            return;
+        }
         var answer = new UserPayloadMessage
         {
-            Payload = UserAnswer(account, profiles.ChoiceOf(account.UserId)),
+            Payload = UserAnswer(account, stats, profileOf(account.UserId)),
             RouterHeader = RouterHeaders.User,
             PayloadURI = PayloadCodes.ServiceIn.UserPayload,
             Sequence = 0,
@@ -181,7 +198,7 @@ sealed class SessionService
     }
 
     /// <summary>The complete account state of a guest.</summary>
-    internal static UserPayload UserAnswer(GuestAccount account, ProfileChoice profile) => new()
+    internal static UserPayload UserAnswer(GuestAccount account, GameStat stats, ProfileChoice profile) => new()
     {
         userId = account.UserId,
         name = account.Name,
@@ -191,7 +208,7 @@ sealed class SessionService
         xp = account.Xp,
         gameCode = account.GameCode,
         dbTimeLeft = 0,
-        gameStat = new GameStat(),
+        gameStat = stats,
         availableBets = AvailableBets,
         versions = [],
         spins = [],
@@ -237,6 +254,8 @@ sealed class SessionService
         await older.SendAsync(ReplacedJson).ConfigureAwait(false);
         _ = older.CloseAfterAsync(ReplaceGrace);
     }
+
+    void IServerModule.OnClosed(ServerConnection connection) => OnClosed(connection);
 
     public void OnClosed(ServerConnection connection)
     {
