@@ -8,7 +8,7 @@ using Zelvak.Foundation.Config;
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Kit;
 using Zelvak.Foundation.Media;
-using Zelvak.Foundation.Toasts;
+using Zelvak.Foundation.Widgets;
 using Zelvak.Foundation.User;
 using Zelvak.Meta;
 

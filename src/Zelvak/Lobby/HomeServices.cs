@@ -27,8 +27,8 @@ public interface IHomeQuests
 /// The home screen's neighbours that later subsystems own (the league and quest managers), each
 /// behind a narrow seam its owner fills by assigning itself here; until then a stand-in answers
 /// "nothing there" (no season, no result, nothing to collect). The friends-online count is the
-/// foundation's <see cref="Zelvak.Foundation.Widgets.CountHandler.FriendsOnline"/>, the e-mail intent,
-/// the picture widget and the request send are <see cref="LobbyServices"/>'. An engine reset (a new
+/// foundation's <see cref="Zelvak.Foundation.Widgets.CountHandler.FriendsOnline"/>, the e-mail intent
+/// and the request send are <see cref="LobbyServices"/>', the picture widget <see cref="Zelvak.Foundation.Widgets.PlayerPictures"/>. An engine reset (a new
 /// test host) puts the defaults back.
 /// </summary>
 public static class HomeServices

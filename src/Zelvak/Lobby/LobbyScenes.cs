@@ -92,7 +92,7 @@ public static class LobbyScenes
         var headup = bar.AddComponent<Headup>();
 
         var picture = Ui.Group(bar, "avatar", Place.Left(12, 0, 100, 100));
-        headup.avatar = LobbyServices.AddAvatar(picture);
+        headup.avatar = PlayerPictures.Add(picture);
         picture.AddComponent<Button>().Clicked += headup.OnOpenProfile;
         var star = Ui.Picture(bar, "level_star", Place.Left(78, -30, 54, 54), LobbyArt.Round(LobbyArt.Badge.LevelStar)).Node;
         headup.level = Ui.Text(star, "level", Place.Fill(new Insets(8, 8, 12, 6)), "",
