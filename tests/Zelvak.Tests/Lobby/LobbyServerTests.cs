@@ -57,7 +57,7 @@ public sealed class LobbyServerTests : IDisposable
     {
         int before = player.Count("us/RC");
         player.SendJson(Us("RC", new ReferralCode { referralCode = code }));
-        player.Until(() => player.Received.Count(c => c == "us/RC") > before, "a referral answer");
+        player.Until(() => player.Count("us/RC") > before, "a referral answer");
         return player.Last<ReferralRewardMessage>("us/RC")!.Payload!;
     }
 
@@ -150,7 +150,7 @@ public sealed class LobbyServerTests : IDisposable
 
         int before = ada.Count("st/SU");
         bo.Drop();
-        ada.Until(() => ada.Received.Count(c => c == "st/SU") > before, "the news that Bo left");
+        ada.Until(() => ada.Count("st/SU") > before, "the news that Bo left");
         Assert.Equal(LobbyModule.Offline, ada.Last<StatusUpdateMessage>("st/SU")!.Payload!.list!["1002"]);
     }
 

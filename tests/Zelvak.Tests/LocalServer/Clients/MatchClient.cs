@@ -105,6 +105,9 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
             return lastFrames.TryGetValue(code, out var frame) ? JsonCodec.Decode<T>(frame) : null;
     }
 
+    /// <summary>The user and status services' messages received, as "header/code", in order.</summary>
+    readonly List<string> services = [];
+
     /// <summary>Every code received, in order.</summary>
     public List<string> Received
     {
@@ -154,7 +157,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
     {
         int before = Count("us/UG");
         SendUserGet();
-        Until(() => Received.Count(c => c == "us/UG") > before, "another user answer");
+        Until(() => Count("us/UG") > before, "another user answer");
         return Last<UserPayloadMessage>("us/UG")!.Payload!;
     }
 
@@ -280,9 +283,14 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
         }
     }
 
-    public bool Has(string code) => Received.Contains(code);
+    /// <summary>Whether a match code ("RJA") or a service answer ("us/RC") was received.</summary>
+    public bool Has(string code) => Count(code) > 0;
 
-    public int Count(string code) => Received.Count(c => c == code);
+    public int Count(string code)
+    {
+        lock (gate)
+            return received.Count(c => c == code) + services.Count(c => c == code);
+    }
 
     // ---- joining -----------------------------------------------------------------------------------------
 
@@ -395,13 +403,13 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
                     Gems = user.gems;
                     Stats = user.gameStat;
                 }
-                received.Add("us/UG");
+                services.Add("us/UG");
                 lastFrames["us/UG"] = frame;
                 return;
             case RouterHeaders.User:
             case RouterHeaders.Status:
                 // The services' other answers, kept by header and code ("us/RC", "st/SU").
-                received.Add(envelope.RouterHeader + "/" + envelope.PayloadURI);
+                services.Add(envelope.RouterHeader + "/" + envelope.PayloadURI);
                 lastFrames[envelope.RouterHeader + "/" + envelope.PayloadURI] = frame;
                 return;
             case RouterHeaders.Game:
