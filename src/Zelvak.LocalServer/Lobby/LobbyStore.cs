@@ -89,14 +89,25 @@ public sealed class LobbyStore
         return ReferralOutcome.Redeemed;
     });
 
-    /// <summary>The account's lobby state for its user answer; the friends to be told are told once (the count is cleared).</summary>
-    public LobbyState TakeState(string userId) => store.Change(tx =>
+    /// <summary>
+    /// The account's lobby state for its user answer; the friends to be told are told once (the count is
+    /// cleared). A sign-in with nothing to tell only reads.
+    /// </summary>
+    public LobbyState TakeState(string userId)
     {
-        bool named = tx.ScalarLong("SELECT COUNT(*) FROM name_changes WHERE user_id = $u", ("$u", userId)) > 0;
-        bool redeemed = tx.ScalarLong("SELECT COUNT(*) FROM referrals WHERE referee = $u", ("$u", userId)) > 0;
-        int news = (int)tx.ScalarLong("SELECT pending FROM referral_news WHERE user_id = $u", ("$u", userId));
-        if (news > 0)
+        var state = store.Read(tx => Read(tx, userId));
+        if (state.NewReferrals == 0)
+            return state;
+        return store.Change(tx =>
+        {
+            var now = Read(tx, userId);
             tx.Execute("DELETE FROM referral_news WHERE user_id = $u", ("$u", userId));
-        return new LobbyState(named, redeemed, news);
-    });
+            return now;
+        });
+    }
+
+    static LobbyState Read(StoreTransaction tx, string userId) => new(
+        tx.ScalarLong("SELECT COUNT(*) FROM name_changes WHERE user_id = $u", ("$u", userId)) > 0,
+        tx.ScalarLong("SELECT COUNT(*) FROM referrals WHERE referee = $u", ("$u", userId)) > 0,
+        (int)tx.ScalarLong("SELECT pending FROM referral_news WHERE user_id = $u", ("$u", userId)));
 }

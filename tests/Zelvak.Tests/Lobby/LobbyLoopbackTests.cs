@@ -147,7 +147,7 @@ public sealed class LobbyLoopbackTests : IDisposable
         var create = OpenDialog<PrivateGameStart>("main_scroll/private_btn");
         create.OnStartBtnClicked();
         Assert.True(env.Pump(() => env.Match.GetGameState() == GameState.Matching && !string.IsNullOrEmpty(env.Match.GetGameData().GetRoomId()), 300), env.LogText());
-        string code = env.Match.GetGameData().GetRoomId();
+        string code = env.Match.GetGameData().GetRoomId() ?? "";
 
         using var friend = new MatchClient(env.Server.BoundPorts[0], "friend-device") { AutoPlay = false };
         friend.Connect();

@@ -110,7 +110,7 @@ public sealed class LobbyServerTests : IDisposable
             player.SendJson(Us("GC", new GetConfig { type = type }));
         player.Until(() => player.Has("us/SC") && player.Has("us/LC") && player.Has("us/AC"), "the three tables");
         Assert.Equal(8, player.Last<SpinConfigMessage>("us/SC")!.Payload!.elements!.Length);
-        Assert.Equal([16000, 9600, 6400], player.Last<LeagueConfigMessage>("us/LC")!.Payload!.titan);
+        Assert.Equal([16000, 9600, 6400], player.Last<LeagueConfigMessage>("us/LC")!.Payload!.titan!);
         Assert.Equal(7, player.Last<AdRewardConfigMessage>("us/AC")!.Payload!.elements!.Length);
         MatchServer.Settle();
         Assert.True(server.Logged("a configuration table that does not exist"));
