@@ -281,6 +281,8 @@ public sealed class InputModal : LobbyModal
         {
             user.name = name;
             user.nameUpdated = true;
+            // The top bar shows the new name at once.
+            EventManager.TriggerEvent(EventNames.HudUpdate);
         }
         CloseModal();
     }

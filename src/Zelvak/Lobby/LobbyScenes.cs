@@ -215,7 +215,8 @@ public static class LobbyScenes
     static Node BarButton(Node bar, string name, float x, LobbyArt.Badge badge, string caption, Action onClick)
     {
         var button = Ui.PictureButton(bar, name, Place.At(x, 22, 100, 100), LobbyArt.Round(badge), onClick: onClick).Node;
-        Ui.Tag(bar, name + "_label", Place.At(x, -48, 150, 34), caption,
+        // The caption hangs below the button as its child, so that hiding a button (the rate button) hides its caption too.
+        Ui.Tag(button, "label", Place.At(0, -70, 150, 34), caption,
             Theme.Texts.Label with { Size = 22, Color = Color.White });
         return button;
     }

@@ -134,6 +134,7 @@ public class InputModalTests
         Assert.Equal(("us", "NC", "Zoë Noor"), (sent.RouterHeader, sent.PayloadURI, sent.Payload!.name));
         var user = env.Users.GetUser()!;
         Assert.Equal(("Zoë Noor", true), (user.name, user.nameUpdated));
+        Assert.Equal("Zoë Noor", TestWorld.LobbyNode("headup").GetComponent<Headup>()!.playerName!.Label.Text);
         env.Seconds(0.5f);
         Assert.False(env.IsOpen(ModalNames.InputModal));
     }

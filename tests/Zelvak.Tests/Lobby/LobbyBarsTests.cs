@@ -174,6 +174,7 @@ public class LobbyBarsTests
         {
             var menu = TestWorld.LobbyNode("bottom_menu").GetComponent<BottomMenu>()!;
             Assert.Equal((true, false), (menu.spinBtn!.ActiveSelf, menu.rateBtn!.ActiveSelf));
+            Assert.False(menu.rateBtn.Find("label")!.ActiveInHierarchy);
             Assert.Equal("3", menu.spinCount!.count!.Text);
             env.Users.GetUser()!.UseSpin(0);
             EventManager.TriggerEvent(EventNames.SpinCountUpdate);
