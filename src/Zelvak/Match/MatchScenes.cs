@@ -4,11 +4,11 @@ using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Kit;
 using Zelvak.Foundation.Startup;
 using Zelvak.Foundation.Widgets;
+using Zelvak.Match.Board;
 using Zelvak.Match.ChatPanel;
 using Zelvak.Match.Hud;
 using Zelvak.Match.Overlay;
 using Zelvak.Match.Seats;
-using Zelvak.Match.StandIns;
 using Zelvak.Rules;
 
 namespace Zelvak.Match;
@@ -29,8 +29,7 @@ public static class MatchScenes
     {
         ChatView.RegisterTemplates();
         SceneManager.Register(GameManager.GameSceneName, BuildGameScene);
-        Templates.Register(GameManager.ZelvakBoardTemplate, () => StandInBoard.Build("ZelvakBoard"));
-        Templates.Register(GameManager.LudoBoardTemplate, () => StandInBoard.Build("LudoBoard"));
+        BoardTemplate.Register();
         ClientManagers.Add("match controller", GameManager.Register);
     }
 

@@ -15,7 +15,7 @@ namespace Zelvak.Match.Hud;
 /// The panel of a private room while it fills: the room code to pass to friends, the room's mode, the invite
 /// and share button and the host's start button. The board shows it and sets the start button.
 /// </summary>
-public sealed class GameCodePanel : Component
+public sealed class GameCodePanel : Component, IGameCodePanel
 {
     public const string ModePrefix = "MODE: ";
     public const string StartEvent = "private_start";
@@ -25,13 +25,15 @@ public sealed class GameCodePanel : Component
     public Node? threeBtnView;
     public Label? gameModeText;
 
-    public static GameCodePanel Build(Node parent, string titleTag, string startTag)
+    public static GameCodePanel Build(Node parent) => Build(parent, LocaleTags.ROOM_CODE, LocaleTags.START);
+
+    static GameCodePanel Build(Node parent, string titleTag, string startTag)
     {
         var node = Ui.Panel(parent, "game_code_panel", Place.At(0, 0, 560, 380), Theme.Panels.Dialog with { Gloss = false }).Node;
         var panel = node.AddComponent<GameCodePanel>();
         Ui.Tag(node, "title", Place.At(0, 140, 500, 54), titleTag, Theme.Texts.Heading with { Size = 42 });
-        var box = Ui.Panel(node, "code_box", Place.At(0, 58, 360, 96), Theme.Panels.Smoke with { Radius = 24 }, catchTaps: false).Node;
-        panel.gameCode = Ui.Text(box, "game_code", Place.Fill(Insets.Symmetric(12, 6)), "", Theme.Texts.Title with { Size = 66, Color = Color.White }).Label;
+        Ui.Panel(node, "code_box", Place.At(0, 58, 360, 96), Theme.Panels.Smoke with { Radius = 24 }, catchTaps: false);
+        panel.gameCode = Ui.Text(node, "game_code", Place.At(0, 58, 340, 90), "", Theme.Texts.Title with { Size = 66, Color = Color.White }).Label;
         panel.gameModeText = Ui.Text(node, "game_mode", Place.At(0, -20, 480, 36), "", Theme.Texts.Label with { Size = 26, Color = Theme.Colors.Warm }).Label;
         panel.threeBtnView = Ui.Group(node, "three_btn_view", Place.At(-130, -120, 240, 90));
         Ui.Button(panel.threeBtnView, "share_btn", Place.At(0, 0, 230, 84), MatchTags.INVITE, Theme.Buttons.Blue, () =>
