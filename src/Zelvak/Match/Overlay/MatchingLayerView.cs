@@ -139,8 +139,8 @@ public static class MatchingLayerView
     static Node MakeCrown(Node parent)
     {
         var node = new Node("crown", parent);
-        var crown = Ui.Picture(node, "picture", Place.At(PhotoPlace.X - 6, PhotoPlace.Y + 58, 86, 68), OverlayArt.Crown()).Node;
-        crown.Rotation = 14;
+        var crown = Ui.Picture(node, "picture", Place.At(PhotoPlace.X - 30, PhotoPlace.Y + 42, 84, 66), OverlayArt.Crown()).Node;
+        crown.Rotation = 24;
         return node;
     }
 
