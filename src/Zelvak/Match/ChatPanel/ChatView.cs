@@ -60,7 +60,7 @@ public static class ChatView
 
     static Node BuildMenu(Node root, ChatUI chat)
     {
-        var menu = Ui.Panel(root, "emoji_container", Place.At(0, -170, 740, 720), Theme.Panels.Dialog with { Gloss = false }).Node;
+        var menu = Ui.Panel(root, "emoji_container", Place.At(0, -170, 740, 720), Theme.Panels.Dialog with { Gloss = false, Deep = Theme.Colors.PanelBody }).Node;
         var entries = menu.AddComponent<EmojiWrapper>();
         entries.chatUI = chat;
         var grid = Ui.Group(menu, "emojis", Place.At(0, 232, 680, 210));
@@ -91,7 +91,7 @@ public static class ChatView
 
     static Node BuildPanel(Node root, ChatUI chat)
     {
-        var panel = Ui.Panel(root, "chat_wrapper", Place.At(0, -150, 740, 780), Theme.Panels.Dialog with { Gloss = false }).Node;
+        var panel = Ui.Panel(root, "chat_wrapper", Place.At(0, -150, 740, 780), Theme.Panels.Dialog with { Gloss = false, Deep = Theme.Colors.PanelBody }).Node;
         Ui.Tag(panel, "title", Place.At(0, 340, 500, 56), MatchTags.CHAT_TITLE, Theme.Texts.Heading with { Size = 42 });
         Ui.IconButton(panel, "close_btn", Place.At(318, 338, 64, 64), Icon.Close, Theme.Buttons.Red, () => Clicked(chat.CloseChat));
         var list = Ui.List(panel, "chat_scroll", Place.At(0, 20, RowWidth + 20, 560), RowTemplate);

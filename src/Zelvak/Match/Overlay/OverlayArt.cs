@@ -39,6 +39,8 @@ public static class OverlayArt
         using var p = new SKPaint { IsAntialias = true };
         p.Color = new SKColor(0, 0, 0, 90);
         c.DrawCircle(64, 68, 58, p);
+        // A shader is drawn at the paint's alpha: opaque from here on.
+        p.Color = SKColors.White;
         p.Shader = SKShader.CreateRadialGradient(new SKPoint(50, 40), 90, [new SKColor(255, 236, 150), Sk(Theme.Colors.GoldDeep)], SKShaderTileMode.Clamp);
         c.DrawCircle(64, 64, 58, p);
         p.Shader = null;
@@ -108,6 +110,7 @@ public static class OverlayArt
         c.Translate(0, 5);
         c.DrawPath(path, p);
         c.Restore();
+        p.Color = SKColors.White;
         p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 8), new SKPoint(0, 90), [new SKColor(255, 244, 170), Sk(Theme.Colors.Gold), Sk(Theme.Colors.GoldDeep)], SKShaderTileMode.Clamp);
         c.DrawPath(path, p);
         p.Shader = null;
