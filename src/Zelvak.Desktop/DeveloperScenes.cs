@@ -2,6 +2,7 @@ using Zelvak.Desktop.DialogDemo;
 using Zelvak.Desktop.Gallery;
 using Zelvak.Desktop.LobbyDemo;
 using Zelvak.Desktop.MatchDemo;
+using Zelvak.Desktop.MetaDemo;
 using Zelvak.Foundation.Localisation;
 
 namespace Zelvak.Desktop;
@@ -22,6 +23,7 @@ public static class DeveloperScenes
         MatchDemoScene.RegisterScenes,
         DiceGallery.RegisterScenes,
         AvatarGallery.RegisterScenes,
+        ProgressDemo.RegisterScenes,
     ];
 
     public static void Register()

@@ -43,17 +43,20 @@ public static class ChestArt
         // Shadow on the ground.
         paint.Color = new SKColor(0, 0, 0, 70);
         c.DrawOval(new SKRect(30, BodyHeight - 22, BodyWidth - 30, BodyHeight - 2), paint);
+        paint.Color = SKColors.White;
         paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, box.Top), new SKPoint(0, box.Bottom), [p.Light, p.Dark], SKShaderTileMode.Clamp);
         c.DrawRoundRect(box, 16, 16, paint);
         paint.Shader = null;
         Planks(c, box, p);
         Bands(c, box, p);
         // The top rim.
+        paint.Color = SKColors.White;
         paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, box.Top), new SKPoint(0, box.Top + 22), [p.Band, p.BandDark], SKShaderTileMode.Clamp);
         c.DrawRoundRect(new SKRect(box.Left - 4, box.Top, box.Right + 4, box.Top + 22), 8, 8, paint);
         paint.Shader = null;
         // The lock plate.
         var plate = new SKRect(BodyWidth / 2 - 30, box.Top + 6, BodyWidth / 2 + 30, box.Top + 70);
+        paint.Color = SKColors.White;
         paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, plate.Top), new SKPoint(0, plate.Bottom), [p.Band, p.BandDark], SKShaderTileMode.Clamp);
         c.DrawRoundRect(plate, 12, 12, paint);
         paint.Shader = null;
@@ -77,6 +80,7 @@ public static class ChestArt
         shape.CubicTo(dome.Left, dome.Top - 8, dome.Right, dome.Top - 8, dome.Right, dome.Top + 60);
         shape.LineTo(dome.Right, dome.Bottom);
         shape.Close();
+        paint.Color = SKColors.White;
         paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, dome.Top), new SKPoint(0, dome.Bottom),
             [Lighten(p.Light, 0.18f), p.Light, p.Dark], [0, 0.45f, 1], SKShaderTileMode.Clamp);
         c.DrawPath(shape, paint);
@@ -86,6 +90,7 @@ public static class ChestArt
         Planks(c, dome, p);
         Bands(c, dome, p);
         // The bottom rim of the lid.
+        paint.Color = SKColors.White;
         paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, dome.Bottom - 20), new SKPoint(0, dome.Bottom), [p.Band, p.BandDark], SKShaderTileMode.Clamp);
         c.DrawRect(new SKRect(dome.Left, dome.Bottom - 20, dome.Right, dome.Bottom), paint);
         paint.Shader = null;
@@ -124,10 +129,12 @@ public static class ChestArt
             ray.LineTo(cx + MathF.Cos(a - w) * 300, cy + MathF.Sin(a - w) * 300);
             ray.LineTo(cx + MathF.Cos(a + w) * 300, cy + MathF.Sin(a + w) * 300);
             ray.Close();
+            paint.Color = SKColors.White;
             paint.Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), 300,
                 [new SKColor(255, 240, 170, 170), new SKColor(255, 220, 120, 0)], SKShaderTileMode.Clamp);
             c.DrawPath(ray, paint);
         }
+        paint.Color = SKColors.White;
         paint.Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), 150,
             [new SKColor(255, 252, 220, 230), new SKColor(255, 230, 140, 0)], SKShaderTileMode.Clamp);
         c.DrawCircle(cx, cy, 150, paint);
@@ -140,10 +147,12 @@ public static class ChestArt
         var outer = new SKRect(4, 4, CardWidth - 4, CardHeight - 8);
         paint.Color = new SKColor(0, 0, 0, 80);
         c.DrawRoundRect(new SKRect(outer.Left + 2, outer.Top + 8, outer.Right + 2, outer.Bottom + 6), 24, 24, paint);
+        paint.Color = SKColors.White;
         paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, outer.Top), new SKPoint(0, outer.Bottom),
             [new SKColor(255, 226, 120), new SKColor(206, 132, 20)], SKShaderTileMode.Clamp);
         c.DrawRoundRect(outer, 24, 24, paint);
         var inner = new SKRect(outer.Left + 7, outer.Top + 7, outer.Right - 7, outer.Bottom - 7);
+        paint.Color = SKColors.White;
         paint.Shader = SKShader.CreateRadialGradient(new SKPoint(CardWidth / 2, 110), 200,
             [new SKColor(140, 96, 236), new SKColor(62, 30, 132)], SKShaderTileMode.Clamp);
         c.DrawRoundRect(inner, 18, 18, paint);
@@ -162,6 +171,7 @@ public static class ChestArt
             c.DrawPath(ray, paint);
         }
         // The ribbon for the reward's name.
+        paint.Color = SKColors.White;
         paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, inner.Bottom - 58), new SKPoint(0, inner.Bottom),
             [new SKColor(44, 22, 98, 230), new SKColor(24, 10, 60, 240)], SKShaderTileMode.Clamp);
         c.DrawRect(new SKRect(inner.Left, inner.Bottom - 58, inner.Right, inner.Bottom), paint);
@@ -199,10 +209,26 @@ public static class ChestArt
         c.Restore();
     });
 
+    /// <summary>A white die showing five, for a dice card whose own face has not come (yet).</summary>
+    public static Sprite DiceIcon() => PaintedSprites.Get("chest/icon/dice", 160, 160, c =>
+    {
+        using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 70) };
+        c.DrawRoundRect(new SKRect(30, 36, 136, 142), 24, 24, paint);
+        paint.Color = SKColors.White;
+        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 26), new SKPoint(0, 132),
+            [SKColors.White, new SKColor(214, 218, 232)], SKShaderTileMode.Clamp);
+        c.DrawRoundRect(new SKRect(26, 26, 132, 132), 24, 24, paint);
+        paint.Shader = null;
+        paint.Color = new SKColor(220, 50, 70);
+        foreach (var (x, y) in new (float, float)[] { (52, 52), (106, 52), (79, 79), (52, 106), (106, 106) })
+            c.DrawCircle(x, y, 10, paint);
+    });
+
     /// <summary>An XP booster: a lightning bolt in a glowing orange disc.</summary>
     public static Sprite BoosterIcon() => PaintedSprites.Get("chest/icon/booster", 160, 160, c =>
     {
         using var paint = new SKPaint { IsAntialias = true };
+        paint.Color = SKColors.White;
         paint.Shader = SKShader.CreateRadialGradient(new SKPoint(80, 70), 70,
             [new SKColor(255, 214, 90), new SKColor(236, 110, 20)], SKShaderTileMode.Clamp);
         c.DrawCircle(80, 80, 64, paint);
@@ -238,6 +264,7 @@ public static class ChestArt
         foreach (float x in new[] { area.Left + 30, area.Right - 54 })
         {
             var band = new SKRect(x, area.Top, x + 24, area.Bottom);
+            paint.Color = SKColors.White;
             paint.Shader = SKShader.CreateLinearGradient(new SKPoint(band.Left, 0), new SKPoint(band.Right, 0), [p.Band, p.BandDark], SKShaderTileMode.Clamp);
             c.DrawRect(band, paint);
             paint.Shader = null;
@@ -258,6 +285,7 @@ public static class ChestArt
         using var paint = new SKPaint { IsAntialias = true };
         paint.Color = new SKColor(170, 96, 10);
         c.DrawOval(new SKRect(x - r, y - r * 0.62f + 6, x + r, y + r * 0.62f + 6), paint);
+        paint.Color = SKColors.White;
         paint.Shader = SKShader.CreateLinearGradient(new SKPoint(x, y - r), new SKPoint(x, y + r),
             [new SKColor(255, 236, 140), new SKColor(240, 170, 30)], SKShaderTileMode.Clamp);
         c.DrawOval(new SKRect(x - r, y - r * 0.62f, x + r, y + r * 0.62f), paint);
@@ -278,6 +306,7 @@ public static class ChestArt
         outline.LineTo(x + r, y - r * 0.35f);
         outline.LineTo(x, y + r);
         outline.Close();
+        paint.Color = SKColors.White;
         paint.Shader = SKShader.CreateLinearGradient(new SKPoint(x, y - r), new SKPoint(x, y + r),
             [Lighten(color, 0.45f), color, Darken(color, 0.35f)], [0, 0.45f, 1], SKShaderTileMode.Clamp);
         c.DrawPath(outline, paint);

@@ -118,16 +118,16 @@ public sealed class ChestCard : Component
         card.gemStoreIcon = ChestArt.GemPile();
         card.chestIcon = ChestArt.ChestIcon();
         card.boosterStoreIcon = ChestArt.BoosterIcon();
-        card.storeWrap = Face(root, "storeWrap");
-        card.diceWrap = Face(root, "diceWrap");
+        card.storeWrap = Face(root, "storeWrap", card.goldStoreIcon);
+        card.diceWrap = Face(root, "diceWrap", ChestArt.DiceIcon());
         card.diceWrap.SetActive(false);
         return card;
     }
 
-    static Node Face(Node root, string name)
+    static Node Face(Node root, string name, Sprite icon)
     {
         var face = Ui.Group(root, name, Place.Fill());
-        Ui.Picture(face, "icon", Place.At(0, 40, 150, 150), null);
+        Ui.Picture(face, "icon", Place.At(0, 40, 150, 150), icon);
         Ui.Text(face, "count", Place.At(0, -60, 210, 60), "",
             Theme.Texts.Title with { Size = 48, Color = Theme.Colors.Gold, Outline = Theme.Colors.Brown, OutlineWidth = 6 });
         Ui.Text(face, "type", Place.Bottom(0, 12, 200, 46), "", Theme.Texts.Label with { Size = 26, Color = Theme.Colors.Ink });
