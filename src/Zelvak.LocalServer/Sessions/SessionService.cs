@@ -46,6 +46,9 @@ sealed class SessionService : IServerModule
 
     readonly Func<string, ProfileChoice> profileOf;
 
+    /// <summary>The other subsystems' parts of the user answer (leagues, quests, chests), filled in order after the account's own.</summary>
+    public IReadOnlyList<Action<GuestAccount, UserPayload>> AnswerParts { get; init; } = [];
+
     /// <param name="profileOf">The player's chosen country and avatar, carried in the user answer.</param>
     public SessionService(AccountStore accounts, Action<string> log, string sandboxKey, FrameDispatch dispatch,
         Func<string, ProfileChoice>? profileOf = null)
@@ -157,9 +160,12 @@ sealed class SessionService : IServerModule
             await connection.SendAsync(RefusedJson).ConfigureAwait(false);
             return;
         }
+        var payload = UserAnswer(account, stats, profileOf(account.UserId));
+        foreach (var part in AnswerParts)
+            part(account, payload);
         var answer = new UserPayloadMessage
         {
-            Payload = UserAnswer(account, stats, profileOf(account.UserId)),
+            Payload = payload,
             RouterHeader = RouterHeaders.User,
             PayloadURI = PayloadCodes.ServiceIn.UserPayload,
             Sequence = 0,
