@@ -66,7 +66,7 @@ public class LeagueScreenTests
         Assert.Equal(PageOneState.LeagueList, layer.pageOneState);
         Assert.True(layer.timer!.Node.ActiveSelf);
         Assert.False(layer.leagueMessage!.Node.ActiveSelf);
-        var first = (LeagueScrollItem)layer.scrollView.GetScrollItems()[0];
+        var first = (LeagueScrollItem)layer.scrollView!.GetScrollItems()[0];
         Assert.Same(first.greenZone, first.zoneColor!.Sprite);
         Assert.Single(world.SentWith("LM"));
     }
