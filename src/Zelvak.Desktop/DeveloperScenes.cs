@@ -23,6 +23,7 @@ public static class DeveloperScenes
         MatchDemoScene.RegisterScenes,
         DiceGallery.RegisterScenes,
         AvatarGallery.RegisterScenes,
+        SeatGallery.RegisterScenes,
         ProgressDemo.RegisterScenes,
     ];
 
