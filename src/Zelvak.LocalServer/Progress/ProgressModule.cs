@@ -159,7 +159,12 @@ public sealed class ProgressModule : IServerModule
         {
             store.Change(tx =>
             {
-                Progress.CloseEndedPeriods(tx);
+                // A period closed now may have paid a prize: the answer carries the balances after it.
+                if (Progress.CloseEndedPeriods(tx) > 0 && AccountStore.Find(tx, account.UserId) is { } fresh)
+                {
+                    answer.coins = fresh.Coins;
+                    answer.gems = fresh.Gems;
+                }
                 if (Progress.Player(tx, account.UserId) is { } player)
                 {
                     answer.league = player.League;
