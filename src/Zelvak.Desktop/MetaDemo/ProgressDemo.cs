@@ -32,11 +32,7 @@ public static class ProgressDemo
 
     static void Build(Scene scene)
     {
-        var canvas = CanvasLayers.Create();
-        var ui = canvas.Find(CanvasLayers.UiLayer)!;
-        var background = Ui.Group(ui, "scene_background", Place.Fill());
-        background.SetAsFirstSibling();
-        background.AddComponent<SceneBackground>();
+        var (canvas, ui) = DemoPage.Build();
         canvas.AddComponent<ProgressDemoDriver>();
         var menu = Ui.Column(ui, "menu", Place.At(0, 0, 520, 800), spacing: 26);
         Entry(menu.Node, "league_btn", ProgressTags.LEAGUE, Theme.Buttons.Blue, () => ModalManager.Instance?.OpenLeague());
@@ -46,8 +42,7 @@ public static class ProgressDemo
         Entry(menu.Node, "magic_btn", ProgressTags.MAGIC_CHEST_TITLE, Theme.Buttons.Red, () => ModalManager.Instance?.OpenMagicChestLayer());
     }
 
-    static void Entry(Node menu, string name, string tag, ButtonStyle style, Action onClick) =>
-        Ui.Button(menu, name, Place.Sized(500, 110), tag, style, onClick);
+    static void Entry(Node menu, string name, string tag, ButtonStyle style, Action onClick) => DemoPage.Entry(menu, name, tag, style, onClick, 110);
 }
 
 /// <summary>Signs the demo account in locally, answers the screens' requests and opens the screen asked for.</summary>

@@ -63,9 +63,8 @@ public class ProgressServerTests : IDisposable
         ada.SendUser(new GetQuestRewardMessage { Payload = new GetQuestReward { questId = "play_1" } }, "QR");
         ada.SendUser(new GetQuestRewardMessage { Payload = new GetQuestReward { questId = "capture_5" } }, "QR");
         ada.SendUser(new GetQuestRewardMessage { Payload = new GetQuestReward { questId = "nope_1" } }, "QR");
-        MatchServer.Settle();
+        Assert.True(LoggedSoon("claimed quest 'nope_1': not one of the player's quests"));
         Assert.True(env.Logged("claimed quest 'play_1': already claimed"));
-        Assert.True(env.Logged("claimed quest 'nope_1': not one of the player's quests"));
         Assert.Single(ada.UserAnswers<QuestRewardMessage>("QR"));
         Assert.Equal(coins + contents[0].count, env.Coins(ada.UserId));
         Assert.True(env.Server.Store.Read(tx => Progress.Quests(tx, ada.UserId)).Collected1);
@@ -79,11 +78,10 @@ public class ProgressServerTests : IDisposable
         for (int i = 0; i < 3; i++)
             ada.SendUser(new GetQuestRewardMessage { Payload = new GetQuestReward { questId = "lvl" } }, "QR");
         ada.Until(() => ada.UserAnswers<QuestRewardMessage>("QR").Count == 2, "two level rewards");
-        MatchServer.Settle();
+        Assert.True(LoggedSoon("claimed quest 'lvl': the level quest is not complete"));
         var answers = ada.UserAnswers<QuestRewardMessage>("QR").Select(a => a.Payload!).ToList();
         Assert.Equal([100, 240], answers.Select(a => a.xpReward));
         Assert.All(answers, a => Assert.Equal(300, a.xp));
-        Assert.True(env.Logged("claimed quest 'lvl': the level quest is not complete"));
         Assert.Equal(240, env.Server.Store.Read(tx => Progress.Quests(tx, ada.UserId)).XpReward);
     }
 
@@ -215,8 +213,7 @@ public class ProgressServerTests : IDisposable
         Assert.Equal(1, prizes.version);
         Assert.Equal([600, 350, 200], prizes.titan!);
         ada.SendUser(new GetConfigMessage { Payload = new GetConfig { type = 9 } }, "GC");
-        MatchServer.Settle();
-        Assert.True(env.Logged("asked for configuration 9, which is not served"));
+        Assert.True(LoggedSoon("asked for configuration 9, which is not served"));
     }
 
     [Fact]
@@ -228,4 +225,7 @@ public class ProgressServerTests : IDisposable
         Assert.Equal(240, ProgressCatalogue.MaxXpForLevel(2));
         Assert.Equal([3, 1, 2, 3], Enumerable.Range(1, 4).Select(ProgressCatalogue.LevelChest));
     }
+
+    /// <summary>A request nothing answers is seen through its log line: the server handles a client's frames in order, so the last one logged means the earlier ones were too.</summary>
+    bool LoggedSoon(string part) => SpinWait.SpinUntil(() => env.Logged(part), TimeSpan.FromSeconds(10));
 }

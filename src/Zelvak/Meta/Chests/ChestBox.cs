@@ -31,7 +31,7 @@ public sealed class ChestReward
 /// claim (the hub destroys it when it closes). A claim is sent once per quest id until its answer
 /// (or a scene change); a chest opened again meanwhile waits for that answer.
 /// </summary>
-public sealed class ChestBox : BaseModal
+public sealed class ChestBox : InstantModal
 {
     public const string CardShow = "card_show";
     public const string ShowAll = "show_all";
@@ -79,16 +79,14 @@ public sealed class ChestBox : BaseModal
 
     static QuestManager? QuestManagerExisting() => Application.IsQuitting || Host.IsResetting ? null : QuestManager.Instance;
 
-    public override void Show() => BeginShow();
-
+    /// <summary>Closing destroys the chest model and the cards.</summary>
     public override void Hide()
     {
-        BeginHide();
         foreach (var holder in new[] { chestContainer, allCardCollected, chestCardContainer })
             if (holder != null)
                 foreach (var child in holder.Children.ToArray())
                     Node.Destroy(child);
-        HideDone();
+        base.Hide();
     }
 
     public void Initialize(int chestId, string quest)

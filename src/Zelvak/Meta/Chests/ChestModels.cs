@@ -77,27 +77,10 @@ public static class ChestModels
                 float s = MathF.Sin(t * MathF.PI * 2);
                 root.LocalScale = new Vector2(1 - 0.015f * s, 1 + 0.03f * s);
             })), loop: true));
-        animator.AddClip(new AnimationClip(OpenClip, () => Steps(
-                Drive(root, 0.9f, t =>
-                {
-                    root.Rotation = 7 * MathF.Sin(t * MathF.PI * 9) * t;
-                    root.LocalScale = new Vector2(1 + 0.06f * t, 1 - 0.05f * t);
-                    p.LidOpen(0.08f * t);
-                    p.RaysImage.Alpha = 0.4f * t;
-                }),
-                Drive(root, 0.1f, t =>
-                {
-                    root.Rotation = 0;
-                    root.LocalScale = new Vector2(Lerp(1.06f, 1, t), Lerp(0.95f, 1, t));
-                })))
+        animator.AddClip(new AnimationClip(OpenClip, () => Steps(Drive(root, 0.9f, p.Shake), Drive(root, 0.1f, p.Steady)))
             .AddEvent(1f, nameof(Chest.OnRevealPreAnimDone)));
         animator.AddClip(new AnimationClip(Chest.RevealState, () => Steps(
-                Drive(root, 0.3f, t =>
-                {
-                    p.LidOpen(t);
-                    p.RaysImage.Alpha = Lerp(0.4f, 1, t);
-                    p.Rays.LocalScale = new Vector2(Lerp(0.7f, 1.1f, t));
-                }, Ease.OutBack),
+                Drive(root, 0.3f, p.Burst, Ease.OutBack),
                 Drive(root, 0.6f, t => p.Rays.Rotation = -20 * t)))
             .AddEvent(0.3f, nameof(Chest.RewardShowEvent))
             .AddEvent(0.3f, "sparkle")
@@ -134,6 +117,30 @@ public sealed record ChestLook(Node Root, Node Rays, Image RaysImage, Image Body
         RaysImage.Alpha = 0;
         Body.Alpha = 1;
         LidImage.Alpha = 1;
+    }
+
+    /// <summary>The shake before the lid opens (0 to 1): a growing wobble, a squat, a crack of light.</summary>
+    public void Shake(float t)
+    {
+        Root.Rotation = 7 * MathF.Sin(t * MathF.PI * 9) * t;
+        Root.LocalScale = new Vector2(1 + 0.06f * t, 1 - 0.05f * t);
+        LidOpen(0.08f * t);
+        RaysImage.Alpha = 0.4f * t;
+    }
+
+    /// <summary>Back upright after the shake.</summary>
+    public void Steady(float t)
+    {
+        Root.Rotation = 0;
+        Root.LocalScale = new Vector2(Lerp(1.06f, 1, t), Lerp(0.95f, 1, t));
+    }
+
+    /// <summary>The lid flies open and the light bursts out.</summary>
+    public void Burst(float t)
+    {
+        LidOpen(t);
+        RaysImage.Alpha = Lerp(0.4f, 1, t);
+        Rays.LocalScale = new Vector2(Lerp(0.7f, 1.1f, t));
     }
 
     /// <summary>The lid from closed (0) to wide open (1).</summary>

@@ -34,7 +34,7 @@ public enum ChestState
 /// "reveal" and "exitReady" choose the clips; its events are <see cref="CheckRewardAvailable"/> and
 /// <see cref="RewardRevealed"/>.
 /// </summary>
-public sealed class MagicChestLayer : BaseModal
+public sealed class MagicChestLayer : InstantModal
 {
     public const string keyPrepare = "prepare";
     public const string keyOpen = "opening";
@@ -114,7 +114,7 @@ public sealed class MagicChestLayer : BaseModal
 
     public override void Show()
     {
-        BeginShow();
+        base.Show();
         foreach (var key in new[] { keyPrepare, keyOpen, keyReveal, keyExit })
             animator?.SetBool(key, false);
         chestState = ChestState.None;
@@ -132,10 +132,9 @@ public sealed class MagicChestLayer : BaseModal
 
     public override void Hide()
     {
-        BeginHide();
         StopCountdown();
         animator?.SetBool(keyExit, true);
-        HideDone();
+        base.Hide();
     }
 
     public void UpdateView(bool invoke)
@@ -386,27 +385,10 @@ public sealed class MagicChestLayer : BaseModal
             root.LocalPosition = new Vector2(0, ChestY + 8 * s);
             card.LocalScale = Vector2.Zero;
         })), loop: true));
-        animator.AddClip(new AnimationClip("mc_opening", () => Steps(
-                Drive(root, 1.1f, t =>
-                {
-                    root.Rotation = 6 * MathF.Sin(t * MathF.PI * 10) * t;
-                    root.LocalScale = new Vector2(1 + 0.06f * t, 1 - 0.05f * t);
-                    look.LidOpen(0.08f * t);
-                    look.RaysImage.Alpha = 0.35f * t;
-                }),
-                Drive(root, 0.1f, t =>
-                {
-                    root.Rotation = 0;
-                    root.LocalScale = new Vector2(Lerp(1.06f, 1, t), Lerp(0.95f, 1, t));
-                })))
+        animator.AddClip(new AnimationClip("mc_opening", () => Steps(Drive(root, 1.1f, look.Shake), Drive(root, 0.1f, look.Steady)))
             .AddEvent(1.2f, nameof(CheckRewardAvailable)));
         animator.AddClip(new AnimationClip("mc_reveal", () => Steps(
-                Drive(root, 0.3f, t =>
-                {
-                    look.LidOpen(t);
-                    look.RaysImage.Alpha = Lerp(0.35f, 1, t);
-                    look.Rays.LocalScale = new Vector2(Lerp(0.7f, 1.1f, t));
-                }, Ease.OutBack),
+                Drive(root, 0.3f, look.Burst, Ease.OutBack),
                 Drive(card, 0.5f, t =>
                 {
                     card.LocalScale = new Vector2(Lerp(0.1f, 1, t));

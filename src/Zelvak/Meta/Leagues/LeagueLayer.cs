@@ -39,7 +39,7 @@ public enum PageOneState
 /// <see cref="pageWrapper"/>; page p is shown at x = -800 p. Opened on the list (page 1) by the bottom
 /// bar and on the result (page 0) by the home screen.
 /// </summary>
-public sealed class LeagueLayer : BaseModal
+public sealed class LeagueLayer : ProgressModal
 {
     public const float PageWidth = 800;
     public const int ListRows = 10;
@@ -72,7 +72,6 @@ public sealed class LeagueLayer : BaseModal
     public int myCardPos;
     public PageOneState pageOneState;
 
-    bool listening;
     Tween? pageMove;
     DelayedCall? showRuleButtons;
 
@@ -96,36 +95,7 @@ public sealed class LeagueLayer : BaseModal
             page.LocalScale = new Vector2(0.88f, 0.88f);
     }
 
-    public override void Show()
-    {
-        BeginShow();
-        if (!listening)
-        {
-            listening = true;
-            EventManager.StartListening(EventNames.LeagueData, OnLeagueData);
-        }
-    }
-
-    public override void Hide()
-    {
-        BeginHide();
-        StopListening();
-        HideDone();
-    }
-
-    public override void OnDestroy()
-    {
-        StopListening();
-        base.OnDestroy();
-    }
-
-    void StopListening()
-    {
-        if (!listening)
-            return;
-        listening = false;
-        EventManager.StopListening(EventNames.LeagueData, OnLeagueData);
-    }
+    protected override IEnumerable<(string Name, Action<EventData?> Handler)> Listeners => [(EventNames.LeagueData, OnLeagueData)];
 
     public void Initialize(int pageNumber)
     {

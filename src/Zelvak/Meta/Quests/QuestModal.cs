@@ -15,44 +15,14 @@ namespace Zelvak.Meta.Quests;
 /// from what the player saw last time, and the time to the next quests. Drawn again when a claim is
 /// answered ("quest-reward") while it is open.
 /// </summary>
-public sealed class QuestModal : BaseModal
+public sealed class QuestModal : ProgressModal
 {
     public const string LevelProgressTag = "XP";
 
     public List<QuestScrollItem> scrollItems = [];
     public TextHandle? timer;
 
-    bool listening;
-
-    public override void Show()
-    {
-        BeginShow();
-        if (listening)
-            return;
-        listening = true;
-        EventManager.StartListening(EventNames.QuestReward, OnQuestReward);
-    }
-
-    public override void Hide()
-    {
-        BeginHide();
-        StopListening();
-        HideDone();
-    }
-
-    public override void OnDestroy()
-    {
-        StopListening();
-        base.OnDestroy();
-    }
-
-    void StopListening()
-    {
-        if (!listening)
-            return;
-        listening = false;
-        EventManager.StopListening(EventNames.QuestReward, OnQuestReward);
-    }
+    protected override IEnumerable<(string Name, Action<EventData?> Handler)> Listeners => [(EventNames.QuestReward, OnQuestReward)];
 
     void OnQuestReward(EventData? data) => Initialize();
 

@@ -45,23 +45,9 @@ public class ProgressLoopbackTests
         MatchServices.SendHook = null;
         world.Social.InitSucceeds = false;
 
-        bool Run(Func<bool> done, int frames)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                if (done())
-                    return true;
-                NetworkManager.Instance?.WaitForEvent(TimeSpan.FromMilliseconds(1));
-                world.Host.RunFrame();
-            }
-            return done();
-        }
+        bool Run(Func<bool> done, int frames) => world.RunLive(done, frames);
 
-        SceneManager.LoadScene(LoadingScene.SceneName);
-        world.Host.RunFrame();
-        world.Tap("Canvas/ui_layer/login_node/guest_btn");
-        Assert.True(Run(() => SceneManager.ActiveSceneName == LoadingScene.HomeSceneName, 600), world.LogText());
-        var user = world.Users.GetUser()!;
+        var user = world.PlayAsGuest();
         Assert.Equal("play_1", world.Quests.questData!.quest1!.id);
 
         // One match against a server bot moves "play one game" to complete.
