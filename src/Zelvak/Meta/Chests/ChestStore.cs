@@ -84,17 +84,17 @@ public sealed class PlainChestRow : Component, IChestStoreRow
     {
         store = owner;
         Ui.Panel(Node, "back", Place.Fill(), Theme.Panels.Glass, catchTaps: false);
-        Ui.Picture(Node, "icon", Place.Left(10, 0, 96, 96), ChestArt.ChestIcon());
-        giveaway = Ui.Text(Node, "giveaway", Place.Left(116, 0, 280, 60), "",
+        Ui.Picture(Node, "icon", Place.Left(10, 0, 76, 76), ChestArt.ChestIcon());
+        giveaway = Ui.Text(Node, "giveaway", Place.Left(100, 0, 300, 60), "",
             Theme.Texts.Label with { Size = 30, Align = TextAlign.Left });
-        buy = Ui.Button(Node, "buy_btn", Place.Right(12, 0, 190, 80), "", Theme.Buttons.Green, () =>
+        buy = Ui.Button(Node, "buy_btn", Place.Right(10, 0, 180, 64), "", Theme.Buttons.Green, () =>
         {
             EventManager.TriggerEvent(EventNames.BuyClicked, packageId);
             store?.Buy(packageId);
         });
         price = Ui.Text(buy.Node, "cost", Place.Fill(new Insets(8, 8, 8, 8)), "",
             Theme.Texts.Label with { Size = 30, Outline = Theme.Colors.GreenInk });
-        spinner = Ui.Busy(Node, "spinner", Place.Right(70, 0, 70, 70)).Node;
+        spinner = Ui.Busy(Node, "spinner", Place.Right(65, 0, 60, 60)).Node;
         spinner.SetActive(false);
     }
 

@@ -344,24 +344,24 @@ public sealed class MagicChestLayer : InstantModal
         layer.chestCountText = Ui.Text(badge, "chest_count", Place.Fill(Insets.Symmetric(4, 2)), "",
             Theme.Texts.Number with { Size = 44, Color = Color.White });
 
-        var next = Ui.Panel(panel, "next_chest_box", Place.At(0, -90, 580, 124), Theme.Panels.Smoke, catchTaps: false).Node;
+        var next = Ui.Panel(panel, "next_chest_box", Place.At(0, -75, 580, 124), Theme.Panels.Smoke, catchTaps: false).Node;
         layer.nextChestBox = next;
         Ui.Tag(next, "caption", Place.Top(0, 14, 560, 46), ProgressTags.MAGIC_CHEST_NEXT,
             Theme.Texts.Label with { Size = 30, Color = Theme.Colors.Warm });
         layer.nextChestTime = Ui.Text(next, "next_chest_time", Place.Bottom(0, 12, 560, 58), "",
             Theme.Texts.Number with { Size = 46 });
 
-        var open = Ui.Button(panel, "open_btn", Place.At(0, -215, 340, 110), ProgressTags.MAGIC_CHEST_OPEN, Theme.Buttons.Green, layer.OpenMagicChest);
+        var open = Ui.Button(panel, "open_btn", Place.At(0, -205, 340, 100), ProgressTags.MAGIC_CHEST_OPEN, Theme.Buttons.Green, layer.OpenMagicChest);
         layer.openButton = open.Node.AddComponent<ButtonToggler>();
-        var collect = Ui.Button(panel, "collect_btn", Place.At(0, -215, 340, 110), "COLLECT", Theme.Buttons.Primary, layer.Collect);
+        var collect = Ui.Button(panel, "collect_btn", Place.At(0, -205, 340, 100), "COLLECT", Theme.Buttons.Primary, layer.Collect);
         layer.collectButton = collect.Node.AddComponent<ButtonToggler>();
 
-        var store = Ui.Group(panel, "chest_store", Place.At(0, -420, 660, 300));
+        var store = Ui.Group(panel, "chest_store", Place.At(0, -425, 660, 320));
         layer.chestStore = store;
-        Ui.Tag(store, "caption", Place.At(0, 130, 600, 44), ProgressTags.MAGIC_CHEST_MORE, Theme.Texts.Label with { Size = 30, Color = Theme.Colors.Gold });
+        Ui.Tag(store, "caption", Place.At(0, 140, 600, 44), ProgressTags.MAGIC_CHEST_MORE, Theme.Texts.Label with { Size = 30, Color = Theme.Colors.Gold });
         for (int k = 1; k <= 3; k++)
         {
-            var row = Ui.Group(store, "option" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.At(0, 154 - k * 80, 640, 72));
+            var row = Ui.Group(store, "option" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.At(0, 168 - k * 88, 640, 80));
             layer.storeRows[k] = ChestStoreServices.Store.AddRow(row);
         }
         layer.BuildChestStore();
