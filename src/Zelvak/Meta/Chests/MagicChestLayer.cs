@@ -42,7 +42,7 @@ public sealed class MagicChestLayer : InstantModal
     public const string keyExit = "exitReady";
 
     // Where the chest stands on its stage and where the card comes to rest.
-    const float ChestY = -110, CardY = 80;
+    const float ChestY = -110, CardY = 80, ContentDrop = 140;
 
     public Node? nextChestBox;
     public Node? countWrapper;
@@ -54,6 +54,8 @@ public sealed class MagicChestLayer : InstantModal
     public ParticleBurst? coinsCollect;
     public Node? chestStore;
     public Node? spinner;
+    /// <summary>The chest, its countdown and its buttons: lowered to the panel's middle while the chest store is hidden.</summary>
+    public Node? content;
     public ChestLook? look;
 
     public int chestCount;
@@ -209,7 +211,12 @@ public sealed class MagicChestLayer : InstantModal
         UpdateView(false);
     }
 
-    public void ToggleChestStore(bool show) => chestStore?.SetActive(show);
+    public void ToggleChestStore(bool show)
+    {
+        chestStore?.SetActive(show);
+        if (content != null)
+            content.LocalPosition = new Vector2(0, show ? 0 : -ContentDrop);
+    }
 
     public void OpenMagicChest()
     {
@@ -329,7 +336,9 @@ public sealed class MagicChestLayer : InstantModal
         Ui.IconButton(panel, "close_btn", Place.TopRight(-14, -14, 84, 84), Icon.Close, Theme.Buttons.Red with { Round = true },
             () => layer.CloseModal());
 
-        var stage = Ui.Group(panel, "stage", Place.At(0, 260, 600, 560));
+        var content = Ui.Group(panel, "content", Place.Fill());
+        layer.content = content;
+        var stage = Ui.Group(content, "stage", Place.At(0, 260, 600, 560));
         layer.look = ChestModels.BuildLook(stage, "chest", 2);
         layer.look.Root.LocalPosition = new Vector2(0, ChestY);
         layer.chestCard = ChestCard.Build(stage, "chest_card", Place.At(0, CardY, ChestArt.CardWidth, ChestArt.CardHeight));
@@ -339,21 +348,21 @@ public sealed class MagicChestLayer : InstantModal
         layer.coinsCollect = coins.AddComponent<ParticleBurst>();
         layer.coinsCollect.Preset = Effects.Coins;
 
-        var badge = Ui.Box(stage, "count_wrapper", Place.At(150, 0, 76, 76), Theme.Colors.Badge, 38).Node;
+        var badge = Ui.Box(stage, "count_wrapper", Place.At(168, -8, 76, 76), Theme.Colors.Badge, 38).Node;
         layer.countWrapper = badge;
         layer.chestCountText = Ui.Text(badge, "chest_count", Place.Fill(Insets.Symmetric(4, 2)), "",
             Theme.Texts.Number with { Size = 44, Color = Color.White });
 
-        var next = Ui.Panel(panel, "next_chest_box", Place.At(0, -75, 580, 124), Theme.Panels.Smoke, catchTaps: false).Node;
+        var next = Ui.Panel(content, "next_chest_box", Place.At(0, -75, 580, 124), Theme.Panels.Smoke, catchTaps: false).Node;
         layer.nextChestBox = next;
         Ui.Tag(next, "caption", Place.Top(0, 14, 560, 46), ProgressTags.MAGIC_CHEST_NEXT,
             Theme.Texts.Label with { Size = 30, Color = Theme.Colors.Warm });
         layer.nextChestTime = Ui.Text(next, "next_chest_time", Place.Bottom(0, 12, 560, 58), "",
             Theme.Texts.Number with { Size = 46 });
 
-        var open = Ui.Button(panel, "open_btn", Place.At(0, -205, 340, 100), ProgressTags.MAGIC_CHEST_OPEN, Theme.Buttons.Green, layer.OpenMagicChest);
+        var open = Ui.Button(content, "open_btn", Place.At(0, -205, 340, 100), ProgressTags.MAGIC_CHEST_OPEN, Theme.Buttons.Green, layer.OpenMagicChest);
         layer.openButton = open.Node.AddComponent<ButtonToggler>();
-        var collect = Ui.Button(panel, "collect_btn", Place.At(0, -205, 340, 100), "COLLECT", Theme.Buttons.Primary, layer.Collect);
+        var collect = Ui.Button(content, "collect_btn", Place.At(0, -205, 340, 100), "COLLECT", Theme.Buttons.Primary, layer.Collect);
         layer.collectButton = collect.Node.AddComponent<ButtonToggler>();
 
         var store = Ui.Group(panel, "chest_store", Place.At(0, -425, 660, 320));
