@@ -1,8 +1,8 @@
-using Zelvak.LocalServer.Configs;
 using Zelvak.LocalServer.Profiles;
 using Zelvak.LocalServer.Progress;
 using System.Net;
 using System.Net.Sockets;
+using Zelvak.LocalServer.Lobby;
 using Zelvak.LocalServer.Rooms;
 using Zelvak.LocalServer.Store;
 using Zelvak.Net.Records;
@@ -45,6 +45,9 @@ public sealed class LocalServerOptions
 
     /// <summary>The clock of every timeout and period (tests drive it by hand).</summary>
     public TimeProvider Time = TimeProvider.System;
+
+    /// <summary>Gems given to both players when one redeems the other's game code as a referral code.</summary>
+    public int ReferralBonus = 25;
 
     /// <summary>How long a public room (or a pair of team-mates) waits for more people before bots fill its empty seats.</summary>
     public TimeSpan MatchmakingWait = TimeSpan.FromSeconds(5);
@@ -139,7 +142,7 @@ public sealed class LocalGameServer : IDisposable
         var dispatch = new FrameDispatch(log);
         // The tables of every subsystem; a new module adds its schema here and itself to the list below.
         var database = new SqliteServerStore(this.options.DataDirectory,
-            [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema, ProgressStore.Schema], log);
+            [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema, LobbyStore.Schema, ProgressStore.Schema], log);
         Store = database;
         DatabasePath = database.FilePath;
         Accounts = new AccountStore(Store, log);
@@ -153,13 +156,14 @@ public sealed class LocalGameServer : IDisposable
         var progress = new ProgressModule(Store, new ProgressStore(this.options, profiles.ChoiceOf), this.options, log);
         profiles.Others = progress.StandInProfile;
         Progress = progress;
-        var configs = new ConfigModule(log);
-        configs.Add(2, () => new LeagueConfigMessage { PayloadURI = PayloadCodes.ServiceIn.LeagueConfig, Payload = ProgressModule.PrizeTable() });
         ledger.Settled += progress.OnSettled;
-        session = new SessionService(Accounts, log, SandboxKey, dispatch, profiles.ChoiceOf) { AnswerParts = [progress.FillUserAnswer] };
+        session = new SessionService(Accounts, log, SandboxKey, dispatch, profiles.ChoiceOf);
         Rooms = new RoomsModule(this.options, Accounts, ledger, log) { ProfileOf = profiles.ChoiceOf, QuestProgressOf = progress.QuestProgress };
+        var lobby = new LobbyModule(Accounts, new LobbyStore(Store, this.options.Time), log, SandboxKey, this.options.ReferralBonus);
+        session.AnswerParts.Add(lobby.FillAnswer);
+        session.AnswerParts.Add(progress.FillUserAnswer);
         // The subsystems behind the frame dispatch.
-        modules = [session, Rooms, profiles, progress, configs];
+        modules = [session, Rooms, profiles, lobby, progress];
         foreach (var module in modules)
             module.Register(dispatch);
     }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Zelvak.LocalServer.Lobby;
 using Zelvak.LocalServer.Rooms;
 using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
@@ -37,19 +38,13 @@ public sealed record ServerQuest(string Id, QuestKind Kind, int Required, int Ch
 /// </summary>
 public static class ProgressCatalogue
 {
-    /// <summary>Gem prizes of ranks 1 to 3, by league 1 (bronze) to 6 (titan).</summary>
-    public static readonly IReadOnlyList<int[]> LeaguePrizes =
-    [
-        [50, 30, 20],
-        [80, 50, 30],
-        [120, 80, 50],
-        [200, 120, 80],
-        [350, 200, 120],
-        [600, 350, 200],
-    ];
+    /// <summary>
+    /// Gem prizes of ranks 1 to 3, by league 1 (bronze) to 6 (titan): those of the league prize table the
+    /// server serves (<see cref="ConfigTables.LeagueTable"/>), so the prize page shows what is paid.
+    /// </summary>
+    public static readonly IReadOnlyList<int[]> LeaguePrizes = Prizes(ConfigTables.LeagueTable());
 
-    /// <summary>The version of the league prize table the client caches.</summary>
-    public const int LeagueConfigVersion = 1;
+    static int[][] Prizes(LeagueConfig t) => [t.bronze ?? [], t.silver ?? [], t.gold ?? [], t.diamond ?? [], t.champion ?? [], t.titan ?? []];
 
     static readonly Lazy<int[]> Widths = new(() => Read<LevelConfig>("levelling.json").levels?.Select(l => l.max).ToArray() ?? []);
     static readonly Lazy<IReadOnlyList<ServerQuest>> QuestList = new(ReadQuests);

@@ -153,26 +153,26 @@ public sealed class ProgressModule : IServerModule
     }
 
     /// <summary>The league, quest and chest parts of a player's user answer (a waiting league result goes with it once).</summary>
-    public void FillUserAnswer(GuestAccount account, UserPayload answer)
+    public void FillUserAnswer(string userId, UserPayload answer)
     {
         try
         {
             store.Change(tx =>
             {
                 // A period closed now may have paid a prize: the answer carries the balances after it.
-                if (Progress.CloseEndedPeriods(tx) > 0 && AccountStore.Find(tx, account.UserId) is { } fresh)
+                if (Progress.CloseEndedPeriods(tx) > 0 && AccountStore.Find(tx, userId) is { } fresh)
                 {
                     answer.coins = fresh.Coins;
                     answer.gems = fresh.Gems;
                 }
-                if (Progress.Player(tx, account.UserId) is { } player)
+                if (Progress.Player(tx, userId) is { } player)
                 {
                     answer.league = player.League;
                     answer.leagueTimeLeft = TimeLeft();
                     answer.titanBadge = player.TitanBadges;
                 }
-                answer.leagueResult = Progress.PendingResult(tx, account.UserId, markShown: true);
-                var quests = Progress.Quests(tx, account.UserId);
+                answer.leagueResult = Progress.PendingResult(tx, userId, markShown: true);
+                var quests = Progress.Quests(tx, userId);
                 answer.xpReward = quests.XpReward;
                 answer.questData = new QuestData
                 {
@@ -180,28 +180,16 @@ public sealed class ProgressModule : IServerModule
                     quest1 = new QuestItem { id = quests.Quest1, progress = quests.Progress1, collected = quests.Collected1 },
                     quest2 = new QuestItem { id = quests.Quest2, progress = quests.Progress2, collected = quests.Collected2 },
                 };
-                var (count, nextFree) = Progress.Chests(tx, account.UserId);
+                var (count, nextFree) = Progress.Chests(tx, userId);
                 answer.magicChest = count;
                 answer.dbTimeLeft = (int)Math.Clamp(nextFree - Progress.Now(), 0, int.MaxValue);
-                answer.versions ??= [];
-                answer.versions[2] = ProgressCatalogue.LeagueConfigVersion;
                 return 0;
             });
         }
         catch (AccountStoreException e)
         {
-            log("local server: the league and quest state of " + account.UserId + " could not be read: " + e.Message + "; the user answer goes without it");
+            log("local server: the league and quest state of " + userId + " could not be read: " + e.Message + "; the user answer goes without it");
         }
-    }
-
-    /// <summary>The league prize table ("LC").</summary>
-    public static LeagueConfig PrizeTable()
-    {
-        var p = ProgressCatalogue.LeaguePrizes;
-        return new LeagueConfig
-        {
-            version = ProgressCatalogue.LeagueConfigVersion, bronze = p[0], silver = p[1], gold = p[2], diamond = p[3], champion = p[4], titan = p[5],
-        };
     }
 
     /// <summary>What a newly settled match adds (inside the settlement's transaction): quest progress and, when it counts, league points.</summary>

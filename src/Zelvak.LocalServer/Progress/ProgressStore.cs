@@ -141,7 +141,8 @@ public sealed class ProgressStore
                 int movement = n < 5 ? 0 : member.rank <= promotion ? 1 : member.rank > relegation ? -1 : 0;
                 int next = Math.Clamp(league + movement, 1, 6);
                 int titan = league == 6 && movement == 1 ? 1 : 0;
-                int gems = member.rank is >= 1 and <= 3 ? ProgressCatalogue.LeaguePrizes[league - 1][member.rank - 1] : 0;
+                var prizes = ProgressCatalogue.LeaguePrizes[league - 1];
+                int gems = member.rank >= 1 && member.rank <= Math.Min(3, prizes.Length) ? prizes[member.rank - 1] : 0;
                 string user = member.userId!;
                 if (gems > 0 && tx.ClaimOnce("league-prize:" + user + ":" + Num(group.Value.Period)))
                     AccountStore.Adjust(tx, user, 0, gems, "league prize " + Num(group.Value.Period));

@@ -46,9 +46,6 @@ sealed class SessionService : IServerModule
 
     readonly Func<string, ProfileChoice> profileOf;
 
-    /// <summary>The other subsystems' parts of the user answer (leagues, quests, chests), filled in order after the account's own.</summary>
-    public IReadOnlyList<Action<GuestAccount, UserPayload>> AnswerParts { get; init; } = [];
-
     /// <param name="profileOf">The player's chosen country and avatar, carried in the user answer.</param>
     public SessionService(AccountStore accounts, Action<string> log, string sandboxKey, FrameDispatch dispatch,
         Func<string, ProfileChoice>? profileOf = null)
@@ -62,6 +59,9 @@ sealed class SessionService : IServerModule
     }
 
     public ModuleSchema? Schema => AccountStore.Schema;
+
+    /// <summary>Other modules' parts of the user answer, each filling its own fields for the signed-in account.</summary>
+    public List<Action<string, UserPayload>> AnswerParts { get; } = [];
 
     public void Register(FrameDispatch frames) =>
         frames.On(RouterHeaders.User, PayloadCodes.UserOut.UserGet, (connection, _, json) => SignIn(connection, json));
@@ -162,7 +162,7 @@ sealed class SessionService : IServerModule
         }
         var payload = UserAnswer(account, stats, profileOf(account.UserId));
         foreach (var part in AnswerParts)
-            part(account, payload);
+            part(account.UserId, payload);
         var answer = new UserPayloadMessage
         {
             Payload = payload,

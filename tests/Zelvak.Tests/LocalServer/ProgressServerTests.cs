@@ -121,22 +121,23 @@ public class ProgressServerTests : IDisposable
         SetXp(ada.UserId, 300);
         Settle(ada.UserId, 1, 1_000_000);
         long gems = env.Gems(ada.UserId);
+        int bronzeFirst = ProgressCatalogue.LeaguePrizes[0][0];
 
         env.Advance(TimeSpan.FromHours(1));
         ada.SendUser(new Message(), "LM");
         var table = Next<LeagueMemberMessage>(ada, "LM", 0).Payload!;
         Assert.NotNull(table.result);
-        Assert.Equal((1, 2, 1, 50, 0), (table.result!.oldLeague, table.result.league, table.result.rank, table.result.gems, table.result.titanBadge));
+        Assert.Equal((1, 2, 1, bronzeFirst, 0), (table.result!.oldLeague, table.result.league, table.result.rank, table.result.gems, table.result.titanBadge));
         Assert.Equal(2, table.self!.league);
         Assert.Equal((1, 1, 1_000_000L), (table.lastResult!.league, table.lastResult.rank, table.lastResult.score));
         Assert.Equal(0, table.members!.Single(m => m.userId == ada.UserId).score);
-        Assert.Equal(gems + 50, env.Gems(ada.UserId));
+        Assert.Equal(gems + bronzeFirst, env.Gems(ada.UserId));
 
         ada.SendUser(new Message(), "LM");
         var again = Next<LeagueMemberMessage>(ada, "LM", 1).Payload!;
         Assert.Null(again.result);
         Assert.NotNull(again.lastResult);
-        Assert.Equal(gems + 50, env.Gems(ada.UserId));
+        Assert.Equal(gems + bronzeFirst, env.Gems(ada.UserId));
 
         // The next sign-in knows the new league.
         var ben = env.Player("dev-ben");
@@ -205,15 +206,12 @@ public class ProgressServerTests : IDisposable
     }
 
     [Fact]
-    public void TheLeaguePrizeTableIsServedAndOtherTablesAreNot()
+    public void ThePrizesPaidAreThoseOfTheServedPrizeTable()
     {
         var ada = env.Player("dev-ada");
         ada.SendUser(new GetConfigMessage { Payload = new GetConfig { type = 2 } }, "GC");
         var prizes = Next<LeagueConfigMessage>(ada, "LC", 0).Payload!;
-        Assert.Equal(1, prizes.version);
-        Assert.Equal([600, 350, 200], prizes.titan!);
-        ada.SendUser(new GetConfigMessage { Payload = new GetConfig { type = 9 } }, "GC");
-        Assert.True(LoggedSoon("asked for configuration 9, which is not served"));
+        Assert.Equal(ProgressCatalogue.LeaguePrizes, [prizes.bronze!, prizes.silver!, prizes.gold!, prizes.diamond!, prizes.champion!, prizes.titan!]);
     }
 
     [Fact]

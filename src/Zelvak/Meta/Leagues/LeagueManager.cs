@@ -3,6 +3,7 @@ using Zelvak.Engine.UI;
 using Zelvak.Foundation;
 using Zelvak.Foundation.Config;
 using Zelvak.Foundation.User;
+using Zelvak.Lobby;
 using Zelvak.Meta.Progress;
 using Zelvak.Net.Records;
 
@@ -28,7 +29,7 @@ public enum League
 /// ranks, scores and rewards; the league screen calls <see cref="FetchData"/> when the list is due.
 /// Main thread only.
 /// </summary>
-public sealed class LeagueManager : Singleton<LeagueManager>, IAccountLeague
+public sealed class LeagueManager : Singleton<LeagueManager>, IAccountLeague, IHomeLeague
 {
     /// <summary>The player level from which leagues are open.</summary>
     public const int MinLevel = 3;
@@ -45,7 +46,10 @@ public sealed class LeagueManager : Singleton<LeagueManager>, IAccountLeague
     {
         base.SetUp();
         if (IsKeptInstance)
+        {
             AccountServices.League = this;
+            HomeServices.League = this;
+        }
     }
 
     /// <summary>Creates the manager (when needed) so that the account hands it the league answers.</summary>
@@ -158,6 +162,9 @@ public sealed class LeagueManager : Singleton<LeagueManager>, IAccountLeague
     public bool HasLastLeagueResult() => lastResult != null && lastResult.league != 0;
 
     public LeagueResult? GetLeagueResult() => leagueResult;
+
+    /// <summary>A period result is waiting for the result page (the home screen opens it).</summary>
+    public bool HasLeagueResult => leagueResult != null;
 
     public void RemoveLeagueResult() => leagueResult = null;
 

@@ -5,6 +5,7 @@ using Zelvak.Foundation.Config;
 using Zelvak.Foundation.Lists;
 using Zelvak.Foundation.Localisation;
 using Zelvak.Foundation.User;
+using Zelvak.Lobby;
 using Zelvak.Meta.Progress;
 using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
@@ -33,7 +34,7 @@ public sealed class QuestScrollData : BaseScrollData
 /// quest list showed last, and hands a claim's rewards to the open chest (<see cref="QuestReward"/>).
 /// Quest index: -1 the level quest, 1 quest 1, any other quest 2. Main thread only.
 /// </summary>
-public sealed class QuestManager : Singleton<QuestManager>, IAccountQuests
+public sealed class QuestManager : Singleton<QuestManager>, IAccountQuests, IHomeQuests
 {
     public const string TableResource = "Config/quests";
     public const string LevelQuestId = "lvl";
@@ -57,6 +58,7 @@ public sealed class QuestManager : Singleton<QuestManager>, IAccountQuests
             return;
         LoadTable();
         AccountServices.Quests = this;
+        HomeServices.Quests = this;
         SceneManager.ActiveSceneChanged += OnSceneChanged;
     }
 

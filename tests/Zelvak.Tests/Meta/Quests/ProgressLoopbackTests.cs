@@ -104,6 +104,6 @@ public class ProgressLoopbackTests
         Assert.True(page.incr!.ActiveSelf);
         Assert.Equal(LocaleTags.LEAGUE_INCR, page.message!.Locale.GetLocaleTag());
         Assert.Equal(world.Server.Accounts.Find(user.id)!.Gems, world.Users.GetUser()!.gems);
-        Assert.Equal(account.Gems + 50, world.Users.GetUser()!.gems);
+        Assert.Equal(account.Gems + Zelvak.LocalServer.Progress.ProgressCatalogue.LeaguePrizes[0][0], world.Users.GetUser()!.gems);
     }
 }
