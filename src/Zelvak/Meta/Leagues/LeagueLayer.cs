@@ -155,6 +155,8 @@ public sealed class LeagueLayer : ProgressModal
         leagueSpinner?.SetActive(false);
         bool list = state == PageOneState.LeagueList;
         leagueList?.SetActive(list);
+        // The zone legend explains the table: it goes with it.
+        leagueBoard?.Find("legend")?.SetActive(list);
         timer?.Node.SetActive(list);
         endsTag?.SetActive(list);
         leagueMessage?.Node.SetActive(!list);

@@ -65,6 +65,7 @@ public class LeagueScreenTests
         Assert.True(rows[10].myCard);
         Assert.Equal(PageOneState.LeagueList, layer.pageOneState);
         Assert.True(layer.timer!.Node.ActiveSelf);
+        Assert.True(layer.leagueBoard!.Find("legend")!.ActiveSelf);
         Assert.False(layer.leagueMessage!.Node.ActiveSelf);
         var first = (LeagueScrollItem)layer.scrollView!.GetScrollItems()[0];
         Assert.Same(first.greenZone, first.zoneColor!.Sprite);
@@ -118,6 +119,7 @@ public class LeagueScreenTests
             Assert.Equal(ProgressTags.LEAGUE_UNLOCK, layer.leagueMessage!.Locale.GetLocaleTag());
             Assert.False(layer.leagueList!.ActiveSelf);
             Assert.False(layer.timer!.Node.ActiveSelf);
+            Assert.False(layer.leagueBoard!.Find("legend")!.ActiveSelf);
             Assert.Empty(world.SentWith("LM"));
         }
         using (var world = World(level: 5, league: 0))
