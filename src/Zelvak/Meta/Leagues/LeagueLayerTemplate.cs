@@ -123,7 +123,7 @@ public static class LeagueLayerTemplate
             Ui.Tag(row, "text", Place.Left(136, 0, 520, 130), rules[i].Tag,
                 Theme.Texts.Body with { Size = 28, Align = TextAlign.Left });
         }
-        Legend(page, -380);
+        Legend(page, -336);
     }
 
     /// <summary>The six prize rows ("row1" bronze to "row6" titan), two per prize page, each with "prize1" to "prize3".</summary>
