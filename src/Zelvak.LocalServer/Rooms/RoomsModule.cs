@@ -42,6 +42,9 @@ public sealed class RoomsModule : IServerModule
 
     /// <summary>A player's chosen country and avatar (the profile module's); none without it.</summary>
     internal Func<string, ProfileChoice> ProfileOf { get; init; } = _ => ProfileChoice.None;
+
+    /// <summary>The progress of a player's two quests after a settled match (the result carries it); zeros without quests.</summary>
+    internal Func<string, (int Quest1, int Quest2)> QuestProgressOf { get; init; } = _ => (0, 0);
     internal MatchLedger Ledger { get; }
     internal Action<string> Log { get; }
 
