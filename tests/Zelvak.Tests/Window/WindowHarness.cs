@@ -72,35 +72,10 @@ public static class WindowHarness
             }
             if (_display != null && _xvfb is { HasExited: false })
                 return _display;
-            var psi = new ProcessStartInfo(XvfbPath ?? throw new InvalidOperationException("Xvfb is not installed"))
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            // Xvfb picks a free display and writes its number to the given descriptor once it accepts connections.
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
-                psi.ArgumentList.Add(a);
-            var errors = new System.Text.StringBuilder();
-            _xvfb = Process.Start(psi)!;
-            _xvfb.ErrorDataReceived += (_, e) =>
-            {
-                lock (errors)
-                    errors.AppendLine(e.Data);
-            };
-            _xvfb.BeginErrorReadLine();
-            string Errors()
-            {
-                lock (errors)
-                    return errors.ToString();
-            }
-            var readLine = _xvfb.StandardOutput.ReadLineAsync();
-            if (!readLine.Wait(DisplayWait) || string.IsNullOrWhiteSpace(readLine.Result))
-                throw new InvalidOperationException("Xvfb did not report a display within " + DisplayWait.TotalSeconds + " s:\n" + Errors());
-            var display = ":" + readLine.Result.Trim();
             _held?.Dispose();
+            (_xvfb, var display) = LaunchXvfb([]);
             _held = XDisplaySocket.Open(display, DisplayWait, out var why)
-                    ?? throw new InvalidOperationException("Xvfb reported display " + display + " but it accepts no connection: " + why + "\n" + Errors());
+                    ?? throw new InvalidOperationException("Xvfb reported display " + display + " but it accepts no connection: " + why);
             _heldDisplay = display;
             if (_display == null)
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => StopXvfb();
@@ -109,17 +84,56 @@ public static class WindowHarness
         }
     }
 
+    /// <summary>
+    /// Starts an Xvfb on a display it picks itself, with <paramref name="extraArgs"/>, and returns
+    /// once it accepts connections; stop it with <see cref="StopXvfb(Process)"/>.
+    /// </summary>
+    internal static (Process Xvfb, string Display) LaunchXvfb(IEnumerable<string> extraArgs)
+    {
+        var psi = new ProcessStartInfo(XvfbPath ?? throw new InvalidOperationException("Xvfb is not installed"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // Xvfb picks a free display and writes its number to the given descriptor once it accepts connections.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }.Concat(extraArgs))
+            psi.ArgumentList.Add(a);
+        var errors = new System.Text.StringBuilder();
+        var xvfb = Process.Start(psi)!;
+        xvfb.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+                errors.AppendLine(e.Data);
+        };
+        xvfb.BeginErrorReadLine();
+        var readLine = xvfb.StandardOutput.ReadLineAsync();
+        if (!readLine.Wait(DisplayWait) || string.IsNullOrWhiteSpace(readLine.Result))
+        {
+            StopXvfb(xvfb);
+            lock (errors)
+                throw new InvalidOperationException("Xvfb did not report a display within " + DisplayWait.TotalSeconds + " s:\n" + errors);
+        }
+        return (xvfb, ":" + readLine.Result.Trim());
+    }
+
     static void StopXvfb()
+    {
+        _held?.Dispose();
+        if (_xvfb != null)
+            StopXvfb(_xvfb);
+    }
+
+    internal static void StopXvfb(Process xvfb)
     {
         try
         {
-            _held?.Dispose();
-            if (_xvfb is not { HasExited: false } xvfb)
-                return;
-            // Asked to stop, Xvfb removes its lock file and socket, which a later Xvfb would otherwise have to clear.
-            if (XDisplaySocket.Terminate(xvfb.Id) && xvfb.WaitForExit(TimeSpan.FromSeconds(2)))
-                return;
-            xvfb.Kill();
+            if (!xvfb.HasExited)
+            {
+                // Asked to stop, Xvfb removes its lock file and socket, which a later Xvfb would otherwise have to clear.
+                if (!XDisplaySocket.Terminate(xvfb.Id) || !xvfb.WaitForExit(TimeSpan.FromSeconds(2)))
+                    xvfb.Kill();
+            }
         }
         catch (InvalidOperationException) { }
     }
@@ -130,9 +144,12 @@ public static class WindowHarness
     public static Run RunProgram(string workDir, params string[] args) => RunProgram(workDir, display: true, args);
 
     /// <summary>Runs the program; without <paramref name="display"/> it gets no DISPLAY (nor WAYLAND_DISPLAY) at all.</summary>
-    public static Run RunProgram(string workDir, bool display, params string[] args)
+    public static Run RunProgram(string workDir, bool display, params string[] args) => RunProgram(workDir, display, null, args);
+
+    /// <summary>Runs the program with <paramref name="environment"/> set over its own (a null value removes a variable).</summary>
+    public static Run RunProgram(string workDir, bool display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        using var program = StartProgram(workDir, display, args);
+        using var program = StartProgram(workDir, display, environment, args);
         if (!program.Process.WaitForExit(TimeSpan.FromSeconds(90)))
         {
             program.Process.Kill(entireProcessTree: true);
@@ -210,7 +227,10 @@ public static class WindowHarness
     }
 
     /// <summary>Starts the desktop program with the given arguments and returns at once.</summary>
-    public static RunningProgram StartProgram(string workDir, bool display, params string[] args)
+    public static RunningProgram StartProgram(string workDir, bool display, params string[] args) => StartProgram(workDir, display, null, args);
+
+    /// <summary>Starts the program with <paramref name="environment"/> set over its own (a null value removes a variable).</summary>
+    public static RunningProgram StartProgram(string workDir, bool display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Zelvak.Desktop");
         ProcessStartInfo psi;
@@ -245,6 +265,15 @@ public static class WindowHarness
         {
             shown = Display();
             psi.Environment["DISPLAY"] = shown;
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+                psi.Environment.Remove(name);
+            else
+                psi.Environment[name] = value;
+            if (name == "DISPLAY")
+                shown = value;
         }
         return new RunningProgram(Process.Start(psi)!, shown);
     }
