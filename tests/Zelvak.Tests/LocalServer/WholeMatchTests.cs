@@ -43,6 +43,49 @@ public class WholeMatchTests : IDisposable
         Assert.Equal(prize - 500, stats.winAmount);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void AJoinWhoseAnswerWasLostIsAnsweredWithTheSameSeatAndTheFeeIsTakenOnce(bool afterTheStart, bool onANewConnection)
+    {
+        var ada = env.Player("dev-ada");
+        ada.AutoPlay = false;
+        ada.Join(GameMode.OneVsOne, bet: 500);
+        ada.Until(() => ada.JoinAck != null, "join answer");
+        string room = ada.RoomId!;
+        int seat = ada.SelfIndex;
+        if (afterTheStart)
+        {
+            env.Advance(TimeSpan.FromSeconds(5));
+            ada.Until(() => ada.Has("GS"), "the start");
+            Assert.Equal(AccountStore.StartCoins - 500, env.Coins(ada.UserId));
+        }
+
+        // The player never saw that answer (or its connection went with it) and asks again.
+        if (onANewConnection)
+        {
+            ada.Drop();
+            ada.Connect();
+        }
+        ada.AutoPlay = true;
+        ada.Join(GameMode.OneVsOne, bet: 500);
+        ada.Until(() => ada.Count("RJA") + ada.Count("RCA") == 2, "the join answered again");
+        Assert.Equal(afterTheStart ? "RCA" : "RJA", ada.Received.Last(c => c is "RJA" or "RCA"));
+        Assert.Equal((room, seat), (ada.RoomId, ada.SelfIndex));
+        Assert.Equal(1, env.Server.Rooms.RoomCount);
+        Assert.Equal((afterTheStart ? 1 : 0, 1), ada.Seats());
+
+        if (!afterTheStart)
+            env.Advance(TimeSpan.FromSeconds(5));
+        ada.Until(() => ada.End != null, "game end");
+        AssertSameBoard(ada);
+        var config = new GameConfiguration { gameMode = GameMode.OneVsOne, roomCost = 500, playerCount = 2 };
+        AssertPaid(ada, 500, config);
+        Assert.Equal(1, env.Server.Accounts.Stats(ada.UserId).gamesPlayed);
+    }
+
     /// <summary>Every player's balance is the start, less the fee, plus the prize of its rank, and its own mirror agrees.</summary>
     void AssertPaid(MatchClient client, int bet, GameConfiguration config)
     {
