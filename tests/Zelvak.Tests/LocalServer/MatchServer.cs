@@ -94,8 +94,18 @@ sealed class MatchServer : IDisposable
 
     public void Advance(TimeSpan by) => Clock.Advance(by);
 
-    /// <summary>Waits until every live room has taken in what was sent to it (frames travel on other threads).</summary>
-    public static void Settle() => Thread.Sleep(50);
+    /// <summary>
+    /// Waits until nothing is under way between the server and the players made here: every frame they sent
+    /// has been served, and every frame the server sent them has been read and applied (see
+    /// <see cref="MatchClient.Quiesce"/>), so that what has not arrived by then will not arrive.
+    /// </summary>
+    public void Settle()
+    {
+        List<MatchClient> all;
+        lock (clients)
+            all = [.. clients];
+        MatchClient.Quiesce(all);
+    }
 
     public long Coins(string userId) => Server.Accounts.Find(userId)!.Coins;
     public long Gems(string userId) => Server.Accounts.Find(userId)!.Gems;

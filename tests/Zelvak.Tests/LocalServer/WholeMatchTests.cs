@@ -175,7 +175,7 @@ public class WholeMatchTests : IDisposable
         // Only the host starts; nothing starts by waiting.
         guest.StartGame();
         env.Advance(TimeSpan.FromSeconds(30));
-        MatchServer.Settle();
+        env.Settle();
         Assert.False(host.Has("GS"));
         Assert.True(env.Logged("not the host"));
 
@@ -231,7 +231,7 @@ public class WholeMatchTests : IDisposable
         a1.Until(() => a1.JoinAck != null, "join answer");
         a2.Join(GameMode.Teamup, code: a1.RoomId);
         a2.Until(() => a2.JoinAck != null, "join answer");
-        MatchServer.Settle();
+        env.Settle();
         env.Advance(TimeSpan.FromSeconds(5));
         foreach (var c in new[] { a1, a2 })
             c.Until(() => c.End != null, "game end");
