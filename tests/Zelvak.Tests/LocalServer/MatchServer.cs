@@ -92,7 +92,16 @@ sealed class MatchServer : IDisposable
         return client;
     }
 
-    public void Advance(TimeSpan by) => Clock.Advance(by);
+    /// <summary>
+    /// Moves the server's clock on once the network has settled: a join or move still being served would
+    /// otherwise arm its timers after the clock has passed them (the players read an answer before the
+    /// server has finished the step that sent it).
+    /// </summary>
+    public void Advance(TimeSpan by)
+    {
+        Settle();
+        Clock.Advance(by);
+    }
 
     /// <summary>
     /// Waits until nothing is under way between the server and the players made here: every frame they sent
