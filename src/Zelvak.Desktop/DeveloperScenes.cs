@@ -1,3 +1,4 @@
+using Zelvak.Desktop.BoardDemo;
 using Zelvak.Desktop.DialogDemo;
 using Zelvak.Desktop.Gallery;
 using Zelvak.Desktop.LobbyDemo;
@@ -19,7 +20,9 @@ public static class DeveloperScenes
         LocaleGallery.RegisterScenes,
         DialogDemoScene.RegisterScenes,
         LobbyDialogsDemo.RegisterScenes,
+        HomeDemo.RegisterScenes,
         MatchDemoScene.RegisterScenes,
+        BoardDemoScene.RegisterScenes,
         DiceGallery.RegisterScenes,
         AvatarGallery.RegisterScenes,
         SeatGallery.RegisterScenes,

@@ -144,11 +144,31 @@ public static class WindowHarness
     /// <summary>Runs the desktop program with the given arguments; fails the test when it hangs.</summary>
     public static Run RunProgram(string workDir, params string[] args) => RunProgram(workDir, display: true, args);
 
-    /// <summary>Runs the program; without <paramref name="display"/> it gets no DISPLAY (nor WAYLAND_DISPLAY) at all.</summary>
+    /// <summary>
+    /// Runs the program; without <paramref name="display"/> it gets no DISPLAY (nor WAYLAND_DISPLAY) at all. A
+    /// busy X server now and then refuses a new client: a program that could not connect to its display is run
+    /// again, up to five times.
+    /// </summary>
     public static Run RunProgram(string workDir, bool display, params string[] args) => RunProgram(workDir, display, null, args);
 
     /// <summary>Runs the program with <paramref name="environment"/> set over its own (a null value removes a variable).</summary>
     public static Run RunProgram(string workDir, bool display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var run = RunOnce(workDir, display, environment, args);
+            // Refused connections only: a display that cannot make the window (no OpenGL) is not retried.
+            bool refused = run.ExitCode == RaylibHost.NoDisplayExitCode
+                && (run.Output.Contains("Failed to open display", StringComparison.Ordinal)
+                    || run.Output.Contains("(DISPLAY) cannot be opened", StringComparison.Ordinal)
+                    || run.Output.Contains("could not connect to the display", StringComparison.Ordinal));
+            if (!display || environment?.ContainsKey("DISPLAY") == true || attempt == 5 || !refused)
+                return run;
+            Thread.Sleep(1000 * attempt);
+        }
+    }
+
+    static Run RunOnce(string workDir, bool display, IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
         using var program = StartProgram(workDir, display, environment, args);
         if (!program.Process.WaitForExit(TimeSpan.FromSeconds(90)))
