@@ -97,6 +97,14 @@ sealed class MatchServer : IDisposable
     /// otherwise arm its timers after the clock has passed them (the players read an answer before the
     /// server has finished the step that sent it).
     /// </summary>
+    /// <summary>Takes a player made elsewhere into those this server settles and disposes.</summary>
+    public MatchClient Adopt(MatchClient client)
+    {
+        lock (clients)
+            clients.Add(client);
+        return client;
+    }
+
     public void Advance(TimeSpan by)
     {
         Settle();
