@@ -3,6 +3,7 @@ using Zelvak.Desktop.DialogDemo;
 using Zelvak.Desktop.Gallery;
 using Zelvak.Desktop.LobbyDemo;
 using Zelvak.Desktop.MatchDemo;
+using Zelvak.Desktop.MetaDemo;
 using Zelvak.Foundation.Localisation;
 
 namespace Zelvak.Desktop;
@@ -26,6 +27,7 @@ public static class DeveloperScenes
         DiceGallery.RegisterScenes,
         AvatarGallery.RegisterScenes,
         SeatGallery.RegisterScenes,
+        ProgressDemo.RegisterScenes,
     ];
 
     public static void Register()

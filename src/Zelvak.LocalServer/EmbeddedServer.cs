@@ -14,6 +14,8 @@ public static class EmbeddedServer
     public const string AltPortSetting = "server-alt-port";
     public const string SandboxKeySetting = "social-sandbox-key";
     public const string GraphUrlSetting = "social-graph-url";
+    /// <summary>Seconds of a league period of the embedded server (a short one lets a period end while one looks).</summary>
+    public const string LeaguePeriodSetting = "league-period";
 
     /// <summary>
     /// When <c>server-host</c> is unset, starts a server on loopback on two free ports and points
@@ -44,6 +46,9 @@ public static class EmbeddedServer
                 Log = log,
                 SocialSandboxKey = string.IsNullOrEmpty(key) ? null : key,
                 Pictures = new Pictures.PictureOptions { AvatarFolder = avatarFolder },
+                LeaguePeriod = double.TryParse(getSetting(LeaguePeriodSetting), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s >= 1
+                    ? TimeSpan.FromSeconds(s)
+                    : TimeSpan.FromDays(7),
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or AccountStoreException)
