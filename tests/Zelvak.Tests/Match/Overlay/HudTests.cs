@@ -139,6 +139,28 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void The_room_code_panel_shows_the_code_and_mode_and_its_start_button_asks_once_and_is_counted()
+    {
+        var config = Config(GameMode.Private);
+        Enter(world, config);
+        world.ToMatch(JoinAck(config));
+        world.ToMatch(Arrives(2, Player(2, "u-2", name: "Bea")));
+        world.Frame();
+        var panel = SceneManager.ActiveScene.Roots.Select(r => r.GetComponentInChildren<GameCodePanel>(true)).First(p => p != null)!;
+        Assert.Equal(RoomId, panel.gameCode.Text);
+        Assert.Equal("MODE: CLASSIC", panel.gameModeText!.Text);
+        Assert.True(panel.startBtn.self!.Interactable);
+        world.Tap(panel.startBtn.Node);
+        Assert.False(panel.startBtn.self!.Interactable);
+        Assert.Single(world.MatchSent, m => m.PayloadURI == Zelvak.Net.Records.PayloadCodes.GameOut.StartGame);
+        var counted = Assert.Single(world.Analytics.Events, e => e.Name == GameCodePanel.StartEvent);
+        Assert.True(counted.Values!.ContainsKey("players"));
+        // The long room has no name of its own.
+        panel.SetGameCode("123456", GameMode.Private, RoomType.ZelvakLong);
+        Assert.Equal(GameCodePanel.ModePrefix, panel.gameModeText.Text);
+    }
+
+    [Fact]
     public void Every_tag_of_the_match_scene_is_in_the_table_in_all_six_languages()
     {
         var rows = Zelvak.Tests.Content.ContentFiles.Json("Config/locale").GetProperty("tags").EnumerateArray().ToDictionary(r => r.GetProperty("k").GetString()!);
