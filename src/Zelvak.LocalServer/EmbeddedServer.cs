@@ -14,13 +14,15 @@ public static class EmbeddedServer
     public const string AltPortSetting = "server-alt-port";
     public const string SandboxKeySetting = "social-sandbox-key";
     public const string GraphUrlSetting = "social-graph-url";
+    public const string StoreKeySetting = "store-sandbox-key";
 
     /// <summary>
     /// When <c>server-host</c> is unset, starts a server on loopback on two free ports and points
     /// the three server settings at it; returns the running server (stop it at exit), else null.
     /// A server that cannot start is logged and null is returned: the client then finds no server.
     /// The server checks social sandbox tokens with the client's <c>social-sandbox-key</c>; when
-    /// that is unset, with the server's own random key, which is then given to the client's setting.
+    /// that is unset, with the server's own random key, which is then given to the client's setting; the
+    /// sandbox store's purchase tokens likewise with the client's <c>store-sandbox-key</c> or the server's own.
     /// The client's profile pictures come from the server's picture endpoint unless
     /// <c>social-graph-url</c> is set; <paramref name="avatarFolder"/> holds the built-in avatars' pictures.
     /// </summary>
@@ -35,6 +37,7 @@ public static class EmbeddedServer
         if (!string.IsNullOrWhiteSpace(getSetting(HostSetting)))
             return null;
         string? key = getSetting(SandboxKeySetting);
+        string? storeKey = getSetting(StoreKeySetting);
         LocalGameServer server;
         try
         {
@@ -43,6 +46,7 @@ public static class EmbeddedServer
                 DataDirectory = dataDirectory,
                 Log = log,
                 SocialSandboxKey = string.IsNullOrEmpty(key) ? null : key,
+                StoreSandboxKey = string.IsNullOrEmpty(storeKey) ? null : storeKey,
                 Pictures = new Pictures.PictureOptions { AvatarFolder = avatarFolder },
             });
         }
@@ -67,6 +71,8 @@ public static class EmbeddedServer
         setSetting(AltPortSetting, ports[1].ToString(CultureInfo.InvariantCulture));
         if (string.IsNullOrEmpty(key))
             setSetting(SandboxKeySetting, server.SandboxKey);
+        if (string.IsNullOrEmpty(storeKey))
+            setSetting(StoreKeySetting, server.StoreKey);
         if (string.IsNullOrWhiteSpace(getSetting(GraphUrlSetting)) && server.Pictures.BaseAddress is { } pictures)
             setSetting(GraphUrlSetting, pictures);
         return server;

@@ -1,3 +1,4 @@
+using Zelvak.LocalServer.Meta;
 using Zelvak.LocalServer.Profiles;
 using Zelvak.LocalServer.Store;
 using Zelvak.Net.Codecs;
@@ -45,11 +46,14 @@ sealed class SessionService : IServerModule
     readonly FrameDispatch dispatch;
 
     readonly Func<string, ProfileChoice> profileOf;
+    readonly IReadOnlyList<IUserAnswerPart> answerParts;
 
     /// <param name="profileOf">The player's chosen country and avatar, carried in the user answer.</param>
+    /// <param name="answerParts">The modules that fill their parts of the user answer, in order.</param>
     public SessionService(AccountStore accounts, Action<string> log, string sandboxKey, FrameDispatch dispatch,
-        Func<string, ProfileChoice>? profileOf = null)
+        Func<string, ProfileChoice>? profileOf = null, IReadOnlyList<IUserAnswerPart>? answerParts = null)
     {
+        this.answerParts = answerParts ?? [];
         JsonCodec.Install();
         this.accounts = accounts;
         this.log = log;
@@ -157,9 +161,22 @@ sealed class SessionService : IServerModule
             await connection.SendAsync(RefusedJson).ConfigureAwait(false);
             return;
         }
+        var payload = UserAnswer(account, stats, profileOf(account.UserId));
+        foreach (var part in answerParts)
+        {
+            try
+            {
+                part.FillUserAnswer(account, payload);
+            }
+            catch (AccountStoreException e)
+            {
+                // The part keeps its defaults (nothing held); the player still signs in.
+                log("local server: a part of the user answer of connection " + connection.Id + " could not be read: " + e.Message);
+            }
+        }
         var answer = new UserPayloadMessage
         {
-            Payload = UserAnswer(account, stats, profileOf(account.UserId)),
+            Payload = payload,
             RouterHeader = RouterHeaders.User,
             PayloadURI = PayloadCodes.ServiceIn.UserPayload,
             Sequence = 0,
