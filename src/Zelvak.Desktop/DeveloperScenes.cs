@@ -2,6 +2,7 @@ using Zelvak.Desktop.DialogDemo;
 using Zelvak.Desktop.Gallery;
 using Zelvak.Desktop.LobbyDemo;
 using Zelvak.Desktop.MatchDemo;
+using Zelvak.Desktop.MetaDemo;
 using Zelvak.Foundation.Localisation;
 
 namespace Zelvak.Desktop;
@@ -19,6 +20,7 @@ public static class DeveloperScenes
         LocaleGallery.RegisterScenes,
         DialogDemoScene.RegisterScenes,
         LobbyDialogsDemo.RegisterScenes,
+        MetaDialogsDemo.RegisterScenes,
         MatchDemoScene.RegisterScenes,
         DiceGallery.RegisterScenes,
         AvatarGallery.RegisterScenes,

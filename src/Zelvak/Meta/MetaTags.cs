@@ -18,6 +18,12 @@ public static class MetaTags
     public const string SPIN_NOW = "SPIN_NOW";
     public const string YOU_WON = "YOU_WON";
     public const string CONGRATS = "CONGRATS";
+    /// <summary>The friend-list permission heading (the lobby's tag).</summary>
+    public const string ALLOW_ACCESS = "ALLOW_ACCESS";
+    /// <summary>The coming-soon label (the lobby's tag).</summary>
+    public const string COMING_SOON = "COMING_SOON";
+    /// <summary>The quest list's name (the lobby's tag).</summary>
+    public const string QUESTS = "QUESTS";
 
     // Ad meter
     public const string FREE_REWARDS = "FREE_REWARDS";
