@@ -16,7 +16,7 @@ namespace Zelvak.LocalServer.Meta;
 /// </summary>
 public sealed class StoreModule : IServerModule, IUserAnswerPart
 {
-    public static readonly ModuleSchema TableSchema = new("store",
+    public static readonly ModuleSchema TableSchema = new("purchases",
     [
         new(1, """
                CREATE TABLE purchases(

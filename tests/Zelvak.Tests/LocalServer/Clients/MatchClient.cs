@@ -373,6 +373,9 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
             case RouterHeaders.Heartbeat:
                 SendRaw(JsonCodec.EncodeToString(new Message { RouterHeader = RouterHeaders.HeartbeatAnswer, PayloadURI = "" }));
                 return;
+            case RouterHeaders.User when envelope.PayloadURI != PayloadCodes.ServiceIn.UserPayload:
+                // The user service's other answers (spins, rewards, purchases) are kept like the match's.
+                break;
             case RouterHeaders.User:
                 var user = JsonCodec.Decode<UserPayloadMessage>(frame).Payload;
                 if (user != null)
