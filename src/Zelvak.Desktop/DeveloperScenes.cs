@@ -24,6 +24,7 @@ public static class DeveloperScenes
         MatchDemoScene.RegisterScenes,
         DiceGallery.RegisterScenes,
         AvatarGallery.RegisterScenes,
+        SeatGallery.RegisterScenes,
     ];
 
     public static void Register()

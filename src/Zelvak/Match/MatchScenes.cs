@@ -4,15 +4,16 @@ using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Kit;
 using Zelvak.Foundation.Startup;
 using Zelvak.Foundation.Widgets;
+using Zelvak.Match.Seats;
 using Zelvak.Match.StandIns;
 using Zelvak.Rules;
 
 namespace Zelvak.Match;
 
 /// <summary>
-/// The match scene "GameScene" (the header, the board holder "Canvas/ui_layer/board" and the matchmaking
-/// overlay), the board templates of both variants, and the start of the match controller with the client.
-/// The views are plain stand-ins behind <see cref="IGameHud"/>, <see cref="IMatchBoard"/> and
+/// The match scene "GameScene" (the header, the board holder "Canvas/ui_layer/board", the seats and the undo
+/// widget, and the matchmaking overlay), the board templates of both variants, and the start of the match controller with the client.
+/// The header, board and overlay are plain stand-ins behind <see cref="IGameHud"/>, <see cref="IMatchBoard"/> and
 /// <see cref="IMatchingLayer"/> until the real ones replace them here.
 /// </summary>
 public static class MatchScenes
@@ -33,6 +34,7 @@ public static class MatchScenes
         background.SetAsFirstSibling();
         background.AddComponent<SceneBackground>();
         StandInHud.Build(ui);
+        MatchSeats.Build(ui);
         StandInMatchingLayer.Build(ui);
         canvas.AddComponent<MatchBackKey>();
     }

@@ -50,16 +50,11 @@ public class ClientMatchTests
         var user = world.Users.GetUser()!;
 
         world.Match.Init(new GameConfiguration { gameMode = GameMode.OneVsOne, gameType = GameType.Zelvak, roomType = RoomType.Classic, roomCost = 100 });
-        const string board = "Canvas/ui_layer/board/ZelvakBoard(Clone)/";
         bool over = Run(() =>
         {
             if (world.Match.GetGameState() == GameState.Over)
                 return true;
-            var roll = Node.FindByPath(board + "roll_btn");
-            if (roll is { ActiveInHierarchy: true })
-                world.Tap(roll);
-            else if (Node.FindByPath(board + "moves") is { ChildCount: > 0 } moves && moves.Children.FirstOrDefault(c => c.ActiveSelf) is { } move)
-                world.Tap(move);
+            world.TapOwnTurn();
             return false;
         }, 60000);
         Assert.True(over, "the match did not end\n" + world.LogText() + "\n" + string.Join("\n", world.ServerLog.TakeLast(20)));

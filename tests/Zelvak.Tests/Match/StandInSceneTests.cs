@@ -30,22 +30,17 @@ public class StandInSceneTests
     }
 
     [Fact]
-    public void A_whole_match_against_the_computer_plays_to_its_result_on_the_stand_in_views()
+    public void A_whole_match_against_the_computer_plays_to_its_result_on_the_stand_in_views_and_the_seats()
     {
         using var world = TestWorld.Account(frameStep: 0.1f).WithMatch(standIns: true);
         world.SignIn();
         MatchServices.BotRandom = () => new SystemRandomSource(11);
         world.Match.Init(Config(GameMode.OneVsOne, againstAI: true));
-        const string board = "Canvas/ui_layer/board/ZelvakBoard(Clone)/";
         bool over = world.Until(() =>
         {
             if (world.Match.GetGameState() == GameState.Over)
                 return true;
-            var roll = Node.FindByPath(board + "roll_btn");
-            if (roll is { ActiveInHierarchy: true })
-                world.Tap(roll);
-            else if (Node.FindByPath(board + "moves") is { ChildCount: > 0 } moves && moves.Children.FirstOrDefault(c => c.ActiveSelf) is { } move)
-                world.Tap(move);
+            world.TapOwnTurn();
             return false;
         }, 40000);
         Assert.True(over, "the match did not end\n" + world.LogText());

@@ -13,7 +13,8 @@ namespace Zelvak.Tests.Structure;
 public class SceneListTests
 {
     static readonly string[] GameScenes = [SplashScene.SceneName, LoadingScene.SceneName, LoadingScene.HomeSceneName, GameManager.GameSceneName];
-    static readonly string[] Developer = [StartScene.Name, "WidgetGallery", "LocaleGallery", "DialogDemo", "MatchDemo", "DiceGallery", "AvatarGallery", Zelvak.Desktop.LobbyDemo.LobbyDialogsDemo.Name];
+    static readonly string[] Developer = [StartScene.Name, "WidgetGallery", "LocaleGallery", "DialogDemo", "MatchDemo", "DiceGallery", "AvatarGallery", Zelvak.Desktop.LobbyDemo.LobbyDialogsDemo.Name,
+        Zelvak.Desktop.Gallery.SeatGallery.Name, Zelvak.Desktop.Gallery.SeatGallery.LooksName];
 
     [Fact]
     public void TheClientListRegistersTheGameScenesAndDialogTemplatesAndNoDeveloperScene()

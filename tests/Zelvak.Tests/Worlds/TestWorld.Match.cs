@@ -1,6 +1,8 @@
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Startup;
+using Zelvak.Engine;
 using Zelvak.Match;
+using Zelvak.Match.Seats;
 using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
 
@@ -44,6 +46,26 @@ public sealed partial class TestWorld
 
     /// <summary>The match messages sent, as "code:SQ".</summary>
     public List<string> MatchSentCodes() => MatchSent.Select(m => m.PayloadURI + ":" + m.Sequence).ToList();
+
+    /// <summary>
+    /// Plays the own seat in the client's own match scene as a player would: taps the own dice while they
+    /// can be rolled, else the first move the stand-in board offers. False when there was nothing to tap.
+    /// </summary>
+    public bool TapOwnTurn()
+    {
+        if (Node.FindByPath("Canvas/ui_layer/" + MatchSeats.ContainerName + "/0")?.GetComponent<PlayerHandler>() is { DiceEnabled: true, diceButton: { } dice })
+        {
+            Tap(dice.Node);
+            return true;
+        }
+        if (Node.FindByPath("Canvas/ui_layer/board/ZelvakBoard(Clone)/moves") is { ChildCount: > 0 } moves &&
+            moves.Children.FirstOrDefault(c => c.ActiveSelf) is { } move)
+        {
+            Tap(move);
+            return true;
+        }
+        return false;
+    }
 
     /// <summary>The generic dialog on top, or null.</summary>
     public CommonModal? TopCommonDialog() =>

@@ -89,6 +89,15 @@ public static class LocaleTags
     public const string TEAM_CODE = "TEAM_CODE";
     public const string YOUR_MOVE = "YOUR_MOVE";
 
+    // The seats and the undo widget; UNDO_LEFT holds the count placeholder "COUNT"
+    public const string UNDO_LEFT = "UNDO_LEFT";
+    public const string UNDO_USED = "UNDO_USED";
+    public const string UNDO_INFO = "UNDO_INFO";
+    public const string UNDO_NEW = "UNDO_NEW";
+    public const string SEAT_INVITE = "SEAT_INVITE";
+    public const string SEAT_LEFT = "SEAT_LEFT";
+    public const string AUTO_PLAY = "AUTO_PLAY";
+
     // Tips of the loading screen
     public const string LOADING_TIP_1 = "LOADING_TIP_1";
     public const string LOADING_TIP_2 = "LOADING_TIP_2";
@@ -100,4 +109,5 @@ public static class LocaleTags
     /// <summary>The placeholders that texts carry for one filled-in value.</summary>
     public const string PlaceholderXyz = "XYZ";
     public const string PlaceholderTime = "TIME";
+    public const string PlaceholderCount = "COUNT";
 }

@@ -19,6 +19,9 @@ namespace Zelvak.Match.StandIns;
 /// last roll, turn mark), a roll button and a row of move buttons for the local player. It completes what the
 /// rules engine waits for: a roll is shown for 0.7 s and then reported, a move takes 0.35 s, an offered undo
 /// lapses after its window. The local player is drawn at the bottom left.
+/// When the scene holds seat views and an undo widget (under the board's grandparent, the UI layer), the board
+/// drives those instead of its plates, roll button and lapsing undo: the seats show the turns, roll the dice and
+/// report the rolls, and the undo widget makes the offer.
 /// </summary>
 public sealed class StandInBoard : GameBoard
 {
@@ -54,6 +57,13 @@ public sealed class StandInBoard : GameBoard
     /// <summary>Token index → die values the local player may move it by, while a choice is offered.</summary>
     readonly Dictionary<int, List<int>> offered = [];
     int offeredSeat = -1;
+
+    /// <summary>The scene's seat views by place on screen (none when the scene has none), and by logical seat.</summary>
+    IPlayerHandler[] placeViews = [];
+    readonly Dictionary<int, IPlayerHandler> seatViews = [];
+    IUndoHandler? undoView;
+
+    bool HasSeats => placeViews.Length == 4;
 
     static GameManager? Manager => GameManager.Instance;
     static GameData? Data => Manager?.GetGameData();
@@ -98,7 +108,38 @@ public sealed class StandInBoard : GameBoard
         return plate;
     }
 
-    public override void Start() => AnnounceLoaded();
+    public override void Start()
+    {
+        FindSeatViews();
+        AnnounceLoaded();
+    }
+
+    void FindSeatViews()
+    {
+        var layer = Node.Parent?.Parent;
+        if (layer == null)
+            return;
+        var views = new IPlayerHandler[4];
+        int found = 0;
+        foreach (var view in layer.GetComponentsInChildren<IPlayerHandler>(includeInactive: true))
+            if (int.TryParse(view.Node.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int place) && SeatMath.IsSeat(place) && views[place] == null)
+            {
+                views[place] = view;
+                view.Node.SetActive(false);
+                found++;
+            }
+        if (found != 4)
+            return;
+        placeViews = views;
+        undoView = layer.GetComponentInChildren<IUndoHandler>(includeInactive: true);
+        undoView?.Node.SetActive(false);
+        // The seats' dice take the place of the roll button; the move choices go up over the board, clear of the undo widget.
+        choices.Node.LocalPosition = new Vector2(0, -250);
+    }
+
+    IPlayerHandler? SeatView(int seat) => seatViews.GetValueOrDefault(seat);
+
+    int NumDices => Manager?.GetGameConfig().GetNumDices() ?? 2;
 
     // ---- layout ---------------------------------------------------------------------------------
 
@@ -116,14 +157,51 @@ public sealed class StandInBoard : GameBoard
             boardPicture.Image.Sprite = BoardArt(pivot);
         }
         StopUndo();
+        if (HasSeats)
+            LayOutSeatViews();
         for (int seat = 0; seat < 4; seat++)
             ShowSeat(seat);
         ShowRoll(false);
         ClearChoices();
     }
 
+    /// <summary>The seat views turned so the own seat is at the bottom, each seated player shown, the others hidden or inviting.</summary>
+    void LayOutSeatViews()
+    {
+        seatViews.Clear();
+        for (int place = 0; place < 4; place++)
+            seatViews[SeatMath.Logical(place, Self)] = placeViews[place];
+        var data = Data;
+        bool inviting = Manager?.GetGameState() == GameState.Matching && Manager.GetGameConfig().gameMode == GameMode.Private;
+        for (int seat = 0; seat < 4; seat++)
+        {
+            var view = seatViews[seat];
+            if (data?.GetPlayer(seat) is { } player)
+            {
+                view.Node.SetActive(true);
+                view.ToggleInvite(false);
+                view.Initialize(seat, NumDices);
+                view.AddPlayer(player);
+                view.EndTurn();
+            }
+            else
+            {
+                view.Node.SetActive(inviting);
+                if (inviting)
+                    view.ToggleInvite(true);
+            }
+        }
+        if (undoView != null && data != null)
+        {
+            undoView.SetUndoLeft(data.GetMaxUndo() - (data.GetPlayer(Self)?.GetUndoCount() ?? 0));
+            undoView.Node.SetActive(!data.undoDisabled);
+        }
+    }
+
     void ShowSeat(int seat)
     {
+        if (HasSeats)
+            return;
         var plate = PlateOf(seat);
         var player = Data?.GetPlayer(seat);
         plate.node.SetActive(player != null);
@@ -138,17 +216,59 @@ public sealed class StandInBoard : GameBoard
         plate.glow.Node.SetActive(seat == activeIndex);
     }
 
-    public override void AddPlayer(PlayerData playerData, bool enable) => ShowSeat(playerData.GetIndex());
+    public override void AddPlayer(PlayerData playerData, bool enable)
+    {
+        if (SeatView(playerData.GetIndex()) is { } view)
+        {
+            view.Node.SetActive(true);
+            view.ToggleInvite(false);
+            view.Initialize(playerData.GetIndex(), NumDices);
+            view.AddPlayer(playerData);
+        }
+        ShowSeat(playerData.GetIndex());
+    }
 
-    public override void RemovePlayer(PlayerData playerData, bool enable) => PlateOf(playerData.GetIndex()).node.SetActive(false);
+    public override void RemovePlayer(PlayerData playerData, bool enable)
+    {
+        if (HasSeats)
+        {
+            SeatView(playerData.GetIndex())?.ToggleInvite(true);
+            return;
+        }
+        PlateOf(playerData.GetIndex()).node.SetActive(false);
+    }
 
-    public override void PlayerQuit(int index) => ShowSeat(index);
+    public override void PlayerQuit(int index)
+    {
+        SeatView(index)?.ToggleLeft(true);
+        ShowSeat(index);
+    }
 
-    public override void TurnAutoOffAck(int index) => ShowSeat(index);
+    public override void TurnAutoOffAck(int index)
+    {
+        SeatView(index)?.TurnAutoOffAck();
+        ShowSeat(index);
+    }
 
-    public override void NewMessage(string message, int index) => Say(index, VxLangHelper.IsFastChat(message) ? LocaleManager.Instance?.GetLocaleString(message) ?? message : message);
+    public override void NewMessage(string message, int index)
+    {
+        if (HasSeats)
+        {
+            SeatView(index)?.ShowMessage(message);
+            return;
+        }
+        Say(index, VxLangHelper.IsFastChat(message) ? LocaleManager.Instance?.GetLocaleString(message) ?? message : message);
+    }
 
-    public override void NewEmoji(int id, int index) => Say(index, "Emoji " + id.ToString(CultureInfo.InvariantCulture));
+    public override void NewEmoji(int id, int index)
+    {
+        if (HasSeats)
+        {
+            SeatView(index)?.ShowEmoij(id);
+            return;
+        }
+        Say(index, "Emoji " + id.ToString(CultureInfo.InvariantCulture));
+    }
 
     void Say(int index, string text)
     {
@@ -173,9 +293,11 @@ public sealed class StandInBoard : GameBoard
         var player = Data?.GetPlayer(index);
         if (player == null)
             return;
+        if (SeatView(index) is { } view && Data is { } data)
+            view.StartTurn(extraTurn ? data.turnTime : data.timeLeft, data.turnTime, player.EnableRoll());
         if (player.playerType == PlayerType.Bot)
             (Manager?.GetGameAI() as GameAI)?.RollDice(index);
-        if (index == Self)
+        if (index == Self && !HasSeats)
             ShowRoll(player.EnableRoll());
     }
 
@@ -183,6 +305,7 @@ public sealed class StandInBoard : GameBoard
     {
         StopUndo();
         DeActivateTokens(index);
+        SeatView(index)?.EndTurn();
         if (index == Self)
             ShowRoll(false);
         if (index == activeIndex)
@@ -201,7 +324,9 @@ public sealed class StandInBoard : GameBoard
         activeIndex = index;
         for (int seat = 0; seat < 4; seat++)
             ShowSeat(seat);
-        if (index == Self && Data?.GetPlayer(index) is { } player)
+        if (SeatView(index) is { } view && Data is { } data && data.GetPlayer(index) is { } seated)
+            view.StartTurn(data.timeLeft, data.turnTime, seated.EnableRoll() && seated.GetRolledDices().Count == 0);
+        else if (index == Self && Data?.GetPlayer(index) is { } player)
             ShowRoll(player.EnableRoll() && player.GetRolledDices().Count == 0);
     }
 
@@ -224,6 +349,15 @@ public sealed class StandInBoard : GameBoard
 
     public override void RollDice(int index, int numDices, List<int> diceResult)
     {
+        // A seat view reports the roll itself once its dice have shown it; the own dice already spin since the tap.
+        if (SeatView(index) is { } view)
+        {
+            if (index == Self)
+                view.DiceResult(diceResult, numDices);
+            else
+                view.RollDice(diceResult, numDices);
+            return;
+        }
         if (SeatMath.IsSeat(index))
             PlateOf(index).dice.Set(string.Join(" ", diceResult.Select(v => v.ToString(CultureInfo.InvariantCulture))));
         Invoke(() => Engine?.RollComplete(index, numDices, Data?.GetTimeLeft() ?? 0), RollSeconds);
@@ -231,6 +365,7 @@ public sealed class StandInBoard : GameBoard
 
     public override void DeActivateDice(int index)
     {
+        SeatView(index)?.DeActivateDice();
         if (index == Self)
             ShowRoll(false);
     }
@@ -298,9 +433,11 @@ public sealed class StandInBoard : GameBoard
     {
         DeActivateTokens(index);
         Manager?.MovementStarted();
+        SeatView(index)?.PauseTimer();
         Invoke(() =>
         {
             Manager?.MovementEnded();
+            SeatView(index)?.ResumeTimer();
             ShowSeat(index);
             Engine?.TokenMoved(token.playerIndex, token.index);
         }, MoveSeconds);
@@ -310,6 +447,11 @@ public sealed class StandInBoard : GameBoard
 
     public override void EnableUndo(int cost, float timeLeft, float totalTime)
     {
+        if (undoView != null)
+        {
+            undoView.EnableForTime(cost, timeLeft, totalTime);
+            return;
+        }
         undoActive = true;
         undoLapse?.Cancel();
         undoLapse = Invoke(() =>
@@ -321,14 +463,15 @@ public sealed class StandInBoard : GameBoard
         }, timeLeft);
     }
 
-    public override void UpdateUndoLeft(int left) { }
+    public override void UpdateUndoLeft(int left) => undoView?.SetUndoLeft(left);
 
-    public override void UndoDice(int index, int numDices) { }
+    public override void UndoDice(int index, int numDices) => SeatView(index)?.UndoRoll(numDices);
 
-    public override bool IsUndoActive() => undoActive;
+    public override bool IsUndoActive() => undoView?.IsActive() ?? undoActive;
 
     public override void StopUndo()
     {
+        undoView?.Stop();
         undoActive = false;
         undoLapse?.Cancel();
         undoLapse = null;
