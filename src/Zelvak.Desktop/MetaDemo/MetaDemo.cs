@@ -15,13 +15,15 @@ namespace Zelvak.Desktop.MetaDemo;
 /// <summary>
 /// A page to look at the meta-game dialogs in a window (<c>--scene MetaDialogs</c>) over a demo account
 /// without a server: buttons for the spin wheel, the ad meter, the dice collection, the store and the
-/// payment dialog. <c>--open NAME</c> (wheel, ads, collection, dice, select, store, boosters, payment)
-/// opens one at start. Escape closes the top dialog.
+/// payment dialog. <c>--open NAME</c> (wheel, ads, adcard, collection, dice, select, store, boosters, payment;
+/// several with commas, the last on top) opens them at start; <c>--lang CODE</c> shows them in that
+/// language. Escape closes the top dialog.
 /// </summary>
 public static class MetaDialogsDemo
 {
     public const string Name = "MetaDialogs";
     public const string OpenSetting = "open";
+    public const string LangSetting = "lang";
 
     public static void RegisterScenes() => SceneManager.Register(Name, Build);
 
@@ -95,7 +97,13 @@ sealed class MetaDemoDriver : Component
         AccountServices.Purchases.InitializePurchasing();
     }
 
-    public override void Start() => Open(Settings.Get(MetaDialogsDemo.OpenSetting, "") ?? "");
+    public override void Start()
+    {
+        if (Settings.Get(MetaDialogsDemo.LangSetting) is { Length: > 0 } code)
+            Zelvak.Foundation.Localisation.LocaleManager.Instance?.UpdateCurrLang(code);
+        foreach (var what in (Settings.Get(MetaDialogsDemo.OpenSetting, "") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+            Open(what);
+    }
 
     public static void Open(string what)
     {
@@ -104,6 +112,12 @@ sealed class MetaDemoDriver : Component
         {
             case "wheel": hub?.OpenMiniGame(); break;
             case "ads": hub?.OpenRewardBox(); break;
+            case "adcard":
+                // The ad meter as an answer leaves it: the bar grows to the step and its card opens.
+                hub?.OpenRewardBox();
+                if (hub?.cachedModals.GetValueOrDefault(ModalNames.RewardBox)?.GetComponent<Zelvak.Meta.Ads.RewardBox>() is { } box)
+                    box.OnAdReward(null);
+                break;
             case "collection": hub?.OpenCollectionModal(); break;
             case "dice": hub?.OpenDiceInfoModal("1"); break;
             case "select": hub?.OpenDiceSelectModal("3"); break;

@@ -34,9 +34,12 @@ public sealed class RewardCardSpot
     public static RewardCardSpot Add(Node parent, string name, Place place)
     {
         var node = Ui.Panel(parent, name, place, Theme.Panels.Card, catchTaps: false).Node;
-        var icon = Ui.Picture(node, "icon", Place.Top(0, 22, 130, 130), null);
-        var count = Ui.Text(node, "count", Place.Bottom(0, 64, 200, 52), "", Theme.Texts.Number with { Size = 40, Color = Theme.Colors.InkDark });
-        var type = Ui.Text(node, "type", Place.Bottom(0, 20, 200, 40), "", Theme.Texts.Label with { Size = 26, Color = Theme.Colors.InkMuted });
+        float w = node.Size.X, h = node.Size.Y;
+        var icon = Ui.Picture(node, "icon", Place.Top(0, h * 0.07f, h * 0.5f, h * 0.5f), null);
+        var count = Ui.Text(node, "count", Place.Bottom(0, h * 0.2f, w * 0.9f, h * 0.2f), "",
+            Theme.Texts.Number with { Size = h * 0.17f, Color = Theme.Colors.InkDark });
+        var type = Ui.Text(node, "type", Place.Bottom(0, h * 0.06f, w * 0.9f, h * 0.14f), "",
+            Theme.Texts.Label with { Size = h * 0.11f, Color = Theme.Colors.InkMuted });
         return new RewardCardSpot(node, icon, count, type);
     }
 

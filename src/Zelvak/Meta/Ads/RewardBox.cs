@@ -303,7 +303,7 @@ public sealed class RewardBox : LobbyModal
         }
     }
 
-    const float CardHalfWidth = 130;
+    const float CardHalfWidth = 125;
 
     public void CollectReward()
     {
@@ -330,7 +330,7 @@ public sealed class RewardBox : LobbyModal
 
     public static Node BuildTemplate()
     {
-        var parts = LobbyDialogFrame.Build<RewardBox>(ModalNames.RewardBox, new Vector2(720, 940), MetaTags.FREE_REWARDS, closeButton: false);
+        var parts = LobbyDialogFrame.Build<RewardBox>(ModalNames.RewardBox, new Vector2(720, 1080), MetaTags.FREE_REWARDS, closeButton: false);
         var modal = parts.Modal;
         var box = parts.Container;
         modal.closeBtn = Ui.IconButton(box, "close_btn", Place.TopRight(-14, -14, 84, 84), Icon.Close, Theme.Buttons.Red with { Round = true },
@@ -346,7 +346,7 @@ public sealed class RewardBox : LobbyModal
 
         // The meter: its origin is the left end of the bar, so a step's place is its number times 95.
         const float width = MAX_REWARD_COUNT * EACH_REWARD_DIST;
-        var meter = Ui.Group(box, "meter", Place.At(-width / 2, -10, 0, 0));
+        var meter = Ui.Group(box, "meter", Place.At(-width / 2, 150, 0, 0));
         Ui.Box(meter, "track", Place.At(width / 2, 0, width + 16, FillerHeight + 16), Theme.Colors.Track, (FillerHeight + 16) / 2);
         var filler = Ui.Picture(meter, "main_filler", Place.At(5, 0, 10, FillerHeight), Ui.GlossyPill(width, FillerHeight), Theme.Colors.Green);
         modal.mainFiller = filler.Node;
@@ -365,13 +365,14 @@ public sealed class RewardBox : LobbyModal
         modal.starBurst = Burst(meter, "star_burst", ParticlePreset.Stars);
         modal.gemsBurst = Burst(meter, "gems_burst", Effects.Gems);
         modal.coinsBurst = Burst(meter, "coins_burst", Effects.Coins);
-        var card = Ui.Group(meter, "chest_card", Place.At(0, 40, 260, 420));
+        // The reward card opens below the meter, over the progress count, clear of the watch button.
+        var card = Ui.Group(meter, "chest_card", Place.At(0, -340, 250, 340));
         modal.chestCardContainer = card;
         Ui.Panel(card, "back", Place.Fill(), Theme.Panels.Dialog with { Radius = 28 });
-        modal.chestCard = RewardCardSpot.Add(card, "card", Place.Top(0, 30, 220, 260));
-        Ui.Button(card, "collect_btn", Place.Bottom(0, 30, 210, 90), "COLLECT", Theme.Buttons.Green, modal.CollectReward);
+        modal.chestCard = RewardCardSpot.Add(card, "card", Place.Top(0, 20, 200, 220));
+        Ui.Button(card, "collect_btn", Place.Bottom(0, 22, 200, 80), "COLLECT", Theme.Buttons.Green, modal.CollectReward);
 
-        modal.progressCount = Ui.Text(box, "progress_count", Place.At(0, -150, 300, 60), "", Theme.Texts.Number with { Size = 44 });
+        modal.progressCount = Ui.Text(box, "progress_count", Place.At(0, 10, 300, 60), "", Theme.Texts.Number with { Size = 44 });
         var watch = Ui.Button(box, "watch_btn", Place.Bottom(0, 56, 420, 110), MetaTags.WATCH_VIDEO, Theme.Buttons.Green, modal.Watch);
         modal.watchBtn = watch.Node.AddComponent<ButtonToggler>();
         modal.spinner = Ui.Busy(box, "spinner", Place.Bottom(270, 72, 80, 80)).Node;

@@ -434,6 +434,7 @@ public sealed class MiniGame : LobbyModal
 public static class MiniGameTemplate
 {
     public const float WheelSize = 560;
+    const float WheelY = 150;
     const float SlotRadius = 182;
 
     public static Node Build()
@@ -448,7 +449,7 @@ public static class MiniGameTemplate
         Ui.IconButton(top, "close_btn", Place.TopRight(-14, -14, 84, 84), Icon.Close, Theme.Buttons.Red with { Round = true }, () => modal.CloseModal());
         modal.topMenu = top;
 
-        var wheel = Ui.Picture(box, "rotating_part", Place.At(0, 190, WheelSize, WheelSize), MetaArt.Wheel()).Node;
+        var wheel = Ui.Picture(box, "rotating_part", Place.At(0, WheelY, WheelSize, WheelSize), MetaArt.Wheel()).Node;
         modal.rotatingPart = wheel;
         for (int k = 0; k < MiniGame.Slots; k++)
         {
@@ -460,7 +461,7 @@ public static class MiniGameTemplate
             Ui.Text(slot, "count", Place.At(0, -30, 140, 48), "",
                 Theme.Texts.Number with { Size = 38, Color = Color.White, Outline = Theme.Colors.PanelDeep, OutlineWidth = 5 });
         }
-        Ui.Picture(box, "pointer", Place.At(0, 190 + WheelSize / 2 - 6, 80, 100), MetaArt.Pointer());
+        Ui.Picture(box, "pointer", Place.At(0, WheelY + WheelSize / 2 - 6, 80, 100), MetaArt.Pointer());
         modal.starEffect = Effect(box, "star_effect", ParticlePreset.Stars);
         modal.snowEffect = Effect(box, "snow_effect", ParticlePreset.Snow);
 
@@ -483,8 +484,8 @@ public static class MiniGameTemplate
         Ui.Tag(ready, "spin_from", Place.TopLeft(200, 30, 250, 36), MetaTags.SPIN_FROM, Theme.Texts.Label with { Size = 24, Color = Theme.Colors.Warm, Align = Engine.Text.TextAlign.Left });
         var avatar = Ui.Group(ready, "sender_avatar", Place.TopLeft(200, 74, 90, 90));
         modal.spinSenderAvatar = FbAvatar.AddTo(avatar);
-        modal.spinSenderName = Ui.Text(ready, "sender_name", Place.TopLeft(300, 92, 180, 54), "",
-            Theme.Texts.Label with { Size = 28, Align = Engine.Text.TextAlign.Left });
+        modal.spinSenderName = Ui.Text(ready, "sender_name", Place.TopLeft(298, 96, 166, 48), "",
+            Theme.Texts.Label with { Size = 24, Align = Engine.Text.TextAlign.Left });
         var spin = Ui.Button(ready, "spin_btn", Place.TopRight(24, 60, 160, 110), MetaTags.SPIN_NOW, Theme.Buttons.Primary, modal.OnSpinClicked);
         modal.spinBtn = spin.Node.AddComponent<ButtonToggler>();
 
@@ -506,7 +507,7 @@ public static class MiniGameTemplate
 
     static ParticleBurst Effect(Node parent, string name, ParticlePreset preset)
     {
-        var node = Ui.Group(parent, name, Place.At(0, 190, 40, 40));
+        var node = Ui.Group(parent, name, Place.At(0, WheelY, 40, 40));
         var burst = node.AddComponent<ParticleBurst>();
         burst.Preset = preset;
         node.SetActive(false);
