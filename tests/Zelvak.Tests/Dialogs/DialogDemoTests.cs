@@ -33,11 +33,19 @@ public sealed class DialogDemoTests
             .GetComponent<Zelvak.Engine.UI.Label>()!.Text);
     }
 
+    /// <summary>
+    /// Frames before a screenshot of the demo. Its toast slides in within 0.25 s and hides itself after 5 s of
+    /// game time, and each frame steps the game by the real time it took (up to a third of a second), so the
+    /// picture is taken early: 0.4 s in at full speed, and still before the toast leaves on a machine so
+    /// loaded that frames take a fifth of a second each.
+    /// </summary>
+    internal const string ScreenshotFrames = "24";
+
     [WindowFact]
     public void ScreenshotShowsTheCommonDialogAndAToastOverTheScene()
     {
         using var dir = new TempFolder();
-        var image = WindowHarness.Screenshot(dir.Path, "window-dialog-demo.png", "--scene", DialogDemoScene.Name, "--frames", "45");
+        var image = WindowHarness.Screenshot(dir.Path, "window-dialog-demo.png", "--scene", DialogDemoScene.Name, "--frames", ScreenshotFrames);
         Assert.True(WindowHarness.DistinctColours(image) >= 40, "the screenshot looks flat");
         // The panel's gold rim, the green and red buttons of the question, the toast's green button
         // (beside their outlined labels).

@@ -116,7 +116,7 @@ public sealed class InvitationCardTests
                 StoreLanguage(dirs[i], codes[i]);
             var runs = new WindowHarness.Run[codes.Length];
             Parallel.For(0, codes.Length, i => runs[i] = WindowHarness.RunProgram(dirs[i].Path,
-                "--scene", DialogDemoScene.Name, "--frames", "45", "--screenshot", Shot(dirs[i], codes[i])));
+                "--scene", DialogDemoScene.Name, "--frames", DialogDemoTests.ScreenshotFrames, "--screenshot", Shot(dirs[i], codes[i])));
             using var world = TestWorld.Create();
             for (int i = 0; i < codes.Length; i++)
             {

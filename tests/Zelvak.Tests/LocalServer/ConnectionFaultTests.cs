@@ -10,7 +10,10 @@ namespace Zelvak.Tests.LocalServer;
 /// Whole matches through proxies that cut each player's connection every 10 to 30 s of the server's clock (a
 /// seeded schedule; the clock is driven, so the matches take a few seconds). The players come back after one
 /// to three seconds and resume by room check. Every match must end once, every board must end equal to the
-/// server's, and every balance must equal its start less the fees plus the prizes.
+/// server's, and every balance must equal its start less the fees plus the prizes. The clock moves on only
+/// once the network has settled (every frame sent has been read and handled), and each join and reconnect is
+/// settled before the next, so a run does not depend on how fast the machine is: it plays the same matches
+/// every time.
 /// </summary>
 public class ConnectionFaultTests(ITestOutputHelper output)
 {
@@ -53,10 +56,14 @@ public class ConnectionFaultTests(ITestOutputHelper output)
             [GameMode.FourPlayer] = new() { gameMode = GameMode.FourPlayer, roomCost = 100, playerCount = 4 },
             [GameMode.OneVsOne] = new() { gameMode = GameMode.OneVsOne, roomCost = 100, playerCount = 2 },
         };
+        var clients = players.Select(p => p.Client).ToList();
+        // Generous: a settled network takes milliseconds, even on a loaded machine.
+        void Settle() => MatchClient.Quiesce(clients, TimeSpan.FromSeconds(60));
         try
         {
             for (int step = 0; step < 20_000 * MatchesEach && players.Any(p => p.Matches < MatchesEach); step++)
             {
+                Settle();
                 foreach (var p in players)
                 {
                     var c = p.Client;
@@ -66,6 +73,7 @@ public class ConnectionFaultTests(ITestOutputHelper output)
                         {
                             p.BackAt = -1;
                             c.Reconnect();
+                            Settle();
                         }
                         continue;
                     }
@@ -86,14 +94,16 @@ public class ConnectionFaultTests(ITestOutputHelper output)
                         p.Matches++;
                     }
                     if (p.Matches < MatchesEach && (c.JoinAck == null ? now % 5 < Step : ended))
+                    {
                         c.Join(p.Mode);
+                        Settle();
+                    }
                 }
                 env.Advance(TimeSpan.FromSeconds(Step));
                 now += Step;
-                Thread.Sleep(3);
             }
+            Settle();
             Assert.All(players, p => Assert.Equal(MatchesEach, p.Matches));
-            MatchServer.Settle();
             foreach (var p in players)
                 Assert.Equal(p.Expected, env.Coins(p.Client.UserId));
             int drops = players.Sum(p => p.Proxy.Drops);

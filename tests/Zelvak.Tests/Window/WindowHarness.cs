@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using Zelvak.Engine;
 using Zelvak.Tests.Worlds;
 
@@ -8,11 +9,21 @@ namespace Zelvak.Tests.Window;
 /// Runs the built desktop program as a child process against a display: the one in DISPLAY, or an
 /// Xvfb started here (once per test run) when none is set. Sound goes to ALSA's null device.
 /// </summary>
+/// <remarks>
+/// An X server resets when its last client leaves, and a client that connects while it resets is
+/// turned away: the program's own check of the display and the window library's connection right
+/// after it, or the next program after one that ended, then fail with "Failed to open display" on
+/// a loaded machine. So the Xvfb started here never resets (-noreset), and the harness holds a
+/// connection of its own to whichever display it hands out, which also proves that the display
+/// accepts connections before any program is started on it.
+/// </remarks>
 public static class WindowHarness
 {
     static readonly object Gate = new();
     static Process? _xvfb;
     static string? _display;
+    static Socket? _held;
+    static string? _heldDisplay;
 
     public static string? XvfbPath => FindOnPath("Xvfb");
 
@@ -40,13 +51,25 @@ public static class WindowHarness
         return null;
     }
 
-    static string Display()
+    /// <summary>How long a display may take to come up and answer, on a machine as loaded as it gets.</summary>
+    static readonly TimeSpan DisplayWait = TimeSpan.FromSeconds(60);
+
+    /// <summary>The display the programs are started on (an Xvfb started here when DISPLAY is not set).</summary>
+    internal static string Display()
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
-            return existing;
         lock (Gate)
         {
+            if (!string.IsNullOrEmpty(existing))
+            {
+                // Not ours to configure: held open only so that it never resets under the programs.
+                if (_heldDisplay != existing)
+                {
+                    _held = XDisplaySocket.Open(existing, TimeSpan.FromSeconds(5), out _);
+                    _heldDisplay = existing;
+                }
+                return existing;
+            }
             if (_display != null && _xvfb is { HasExited: false })
                 return _display;
             var psi = new ProcessStartInfo(XvfbPath ?? throw new InvalidOperationException("Xvfb is not installed"))
@@ -55,17 +78,33 @@ public static class WindowHarness
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            // Xvfb picks a free display and writes its number to the given descriptor.
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            // Xvfb picks a free display and writes its number to the given descriptor once it accepts connections.
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
                 psi.ArgumentList.Add(a);
+            var errors = new System.Text.StringBuilder();
             _xvfb = Process.Start(psi)!;
-            _xvfb.ErrorDataReceived += (_, _) => { };
+            _xvfb.ErrorDataReceived += (_, e) =>
+            {
+                lock (errors)
+                    errors.AppendLine(e.Data);
+            };
             _xvfb.BeginErrorReadLine();
+            string Errors()
+            {
+                lock (errors)
+                    return errors.ToString();
+            }
             var readLine = _xvfb.StandardOutput.ReadLineAsync();
-            if (!readLine.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(readLine.Result))
-                throw new InvalidOperationException("Xvfb did not report a display");
-            _display = ":" + readLine.Result.Trim();
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => StopXvfb();
+            if (!readLine.Wait(DisplayWait) || string.IsNullOrWhiteSpace(readLine.Result))
+                throw new InvalidOperationException("Xvfb did not report a display within " + DisplayWait.TotalSeconds + " s:\n" + Errors());
+            var display = ":" + readLine.Result.Trim();
+            _held?.Dispose();
+            _held = XDisplaySocket.Open(display, DisplayWait, out var why)
+                    ?? throw new InvalidOperationException("Xvfb reported display " + display + " but it accepts no connection: " + why + "\n" + Errors());
+            _heldDisplay = display;
+            if (_display == null)
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => StopXvfb();
+            _display = display;
             return _display;
         }
     }
@@ -74,8 +113,13 @@ public static class WindowHarness
     {
         try
         {
-            if (_xvfb is { HasExited: false })
-                _xvfb.Kill();
+            _held?.Dispose();
+            if (_xvfb is not { HasExited: false } xvfb)
+                return;
+            // Asked to stop, Xvfb removes its lock file and socket, which a later Xvfb would otherwise have to clear.
+            if (XDisplaySocket.Terminate(xvfb.Id) && xvfb.WaitForExit(TimeSpan.FromSeconds(2)))
+                return;
+            xvfb.Kill();
         }
         catch (InvalidOperationException) { }
     }
@@ -224,7 +268,8 @@ public static class WindowHarness
         using var tool = Process.Start(psi)!;
         var stdout = tool.StandardOutput.ReadToEndAsync();
         var stderr = tool.StandardError.ReadToEndAsync();
-        if (!tool.WaitForExit(TimeSpan.FromSeconds(20)))
+        // A bound, not a timing check: "search --sync" waits for a window that a loaded machine may be slow to map.
+        if (!tool.WaitForExit(TimeSpan.FromSeconds(60)))
         {
             tool.Kill();
             Assert.Fail("xdotool " + string.Join(" ", args) + " did not finish");
@@ -272,6 +317,100 @@ public static class WindowHarness
         for (int i = 0; i + 3 < px.Length; i += 4)
             set.Add((px[i] >> 4) << 8 | (px[i + 1] >> 4) << 4 | (px[i + 2] >> 4));
         return set.Count;
+    }
+}
+
+/// <summary>A connection to a local X display through its socket, made without the X library.</summary>
+static class XDisplaySocket
+{
+    /// <summary>
+    /// Connects to a local display (":N" or ":N.S") and completes the X connection set-up; retries until
+    /// <paramref name="wait"/> has passed. Null, with the reason, when the display is not local or refuses.
+    /// </summary>
+    public static Socket? Open(string display, TimeSpan wait, out string why)
+    {
+        var name = display.StartsWith("unix:", StringComparison.Ordinal) ? display[4..] : display;
+        int dot = name.IndexOf('.', StringComparison.Ordinal);
+        if (!name.StartsWith(':') || !int.TryParse(dot < 0 ? name[1..] : name[1..dot], System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out int number))
+        {
+            why = "\"" + display + "\" is not a local display";
+            return null;
+        }
+        var path = "/tmp/.X11-unix/X" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var clock = Stopwatch.StartNew();
+        why = "";
+        while (true)
+        {
+            // The abstract socket first, as the X library tries them.
+            foreach (var endpoint in new[] { "\0" + path, path })
+            {
+                var socket = TryOpen(endpoint, out why);
+                if (socket != null)
+                    return socket;
+            }
+            if (clock.Elapsed > wait)
+                return null;
+            Thread.Sleep(100);
+        }
+    }
+
+    static Socket? TryOpen(string endpoint, out string why)
+    {
+        var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
+        {
+            ReceiveTimeout = 10_000,
+            SendTimeout = 10_000,
+        };
+        try
+        {
+            socket.Connect(new UnixDomainSocketEndPoint(endpoint));
+            // The set-up request: little-endian, protocol 11.0, no authorization.
+            socket.Send([(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+            var head = new byte[8];
+            ReadExactly(socket, head);
+            var rest = new byte[(head[6] | head[7] << 8) * 4];
+            ReadExactly(socket, rest);
+            if (head[0] == 1)
+            {
+                why = "";
+                return socket;
+            }
+            why = head[0] == 0 ? "refused: " + System.Text.Encoding.ASCII.GetString(rest, 0, Math.Min(head[1], rest.Length)) : "it asks for authorization";
+        }
+        catch (Exception e) when (e is SocketException or IOException)
+        {
+            why = e.Message;
+        }
+        socket.Dispose();
+        return null;
+    }
+
+    static void ReadExactly(Socket socket, byte[] buffer)
+    {
+        for (int read = 0; read < buffer.Length;)
+        {
+            int n = socket.Receive(buffer, read, buffer.Length - read, SocketFlags.None);
+            if (n == 0)
+                throw new IOException("the display closed the connection");
+            read += n;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int Kill(int pid, int signal);
+
+    /// <summary>Asks a process to stop (SIGTERM); false where that cannot be sent.</summary>
+    public static bool Terminate(int pid)
+    {
+        try
+        {
+            return OperatingSystem.IsLinux() && Kill(pid, 15) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
     }
 }
 

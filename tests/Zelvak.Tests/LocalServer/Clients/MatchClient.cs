@@ -156,6 +156,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
             tcp = null;
             stream = null;
             Closed = true;
+            Monitor.PulseAll(gate);
         }
     }
 
@@ -202,8 +203,11 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
         {
         }
         lock (gate)
+        {
             if (mine == generation)
                 Closed = true;
+            Monitor.PulseAll(gate);
+        }
     }
 
     /// <summary>Frames waiting to be written, in order; the writer never holds the client's lock.</summary>
@@ -211,13 +215,15 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
         System.Threading.Channels.Channel.CreateUnbounded<(NetworkStream, byte[])>(new() { SingleReader = true });
     int writerStarted;
 
-    void SendRaw(string json)
+    void SendRaw(string json, bool counted = true)
     {
         NetworkStream? s;
         lock (gate)
             s = stream;
         if (s == null)
             return;
+        if (counted)
+            Interlocked.Increment(ref activity);
         outbox.Writer.TryWrite((s, FrameReader.Encode(json)));
         if (Interlocked.Exchange(ref writerStarted, 1) == 0)
             _ = WriteLoop();
@@ -264,6 +270,99 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
             if (limit.Elapsed > (wait ?? Wait))
                 throw new TimeoutException("no " + what + " for " + deviceId + "; received " + string.Join(" ", Received.TakeLast(30)));
             Thread.Sleep(2);
+        }
+    }
+
+    // ---- settling -----------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Room id prefix of the sync frames: a room check for a room that cannot exist, which the server answers at
+    /// once and in order with everything else it sends on the connection.
+    /// </summary>
+    const string SyncRoom = "~sync-";
+
+    long activity;
+    int syncsSent, syncsAnswered, syncGeneration;
+
+    /// <summary>Frames sent and received, sync frames aside: it stands still while nothing is under way.</summary>
+    public long Activity => Interlocked.Read(ref activity);
+
+    /// <summary>Sends a sync frame on the open connection; its number, or 0 when there is no open connection.</summary>
+    int SendSync()
+    {
+        lock (gate)
+        {
+            if (stream == null || Closed)
+                return 0;
+            syncGeneration = generation;
+            int n = ++syncsSent;
+            SendRaw(JsonCodec.EncodeToString(new RoomCheckMessage
+            {
+                Payload = new RoomCheck { roomId = SyncRoom + n.ToString(System.Globalization.CultureInfo.InvariantCulture) },
+                RouterHeader = RouterHeaders.Game,
+                PayloadURI = PayloadCodes.GameOut.RoomCheck,
+            }), counted: false);
+            return n;
+        }
+    }
+
+    /// <summary>Takes in the answer to a sync frame (under the client's lock); false for every other frame.</summary>
+    bool IsSyncAnswer(Message envelope, byte[] frame)
+    {
+        if (envelope.RouterHeader != RouterHeaders.Game || envelope.PayloadURI != PayloadCodes.GameIn.RoomCheckAck)
+            return false;
+        var room = JsonCodec.Decode<RoomCheckAckMessage>(frame).Payload?.roomId;
+        if (room == null || !room.StartsWith(SyncRoom, StringComparison.Ordinal))
+            return false;
+        syncsAnswered = int.Parse(room.AsSpan(SyncRoom.Length), System.Globalization.CultureInfo.InvariantCulture);
+        Monitor.PulseAll(gate);
+        return true;
+    }
+
+    /// <summary>Waits until sync <paramref name="n"/> is answered or its connection is gone; false when the time is up first.</summary>
+    bool AwaitSync(int n, Stopwatch clock, TimeSpan limit)
+    {
+        lock (gate)
+        {
+            while (syncsAnswered < n && generation == syncGeneration && !Closed)
+            {
+                var left = limit - clock.Elapsed;
+                if (left <= TimeSpan.Zero)
+                    return false;
+                Monitor.Wait(gate, left < TimeSpan.FromMilliseconds(100) ? left : TimeSpan.FromMilliseconds(100));
+            }
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Waits until nothing is under way between these clients and the server: every frame a client sent has been
+    /// served, and every frame the server sent them has been read and applied, with all that the clients sent in
+    /// answer, and so on. Each round sends a sync frame on every open connection; the server answers it after all
+    /// that came before it on that connection and after all it had queued there. Two rounds in a row in which no
+    /// client sent or received anything else leave nothing in flight: after the first every frame of the clients
+    /// has been served, after the second every frame the server had sent by then has been read, and nothing new
+    /// was sent. Frames of one connection are the only ones the server handles in order, so one round is not
+    /// enough. Fails after <paramref name="limit"/> of real time (<see cref="Wait"/> when not given).
+    /// </summary>
+    public static void Quiesce(IReadOnlyList<MatchClient> clients, TimeSpan? limit = null)
+    {
+        var bound = limit ?? Wait;
+        var clock = Stopwatch.StartNew();
+        long seen = clients.Sum(c => c.Activity);
+        for (int calm = 0, round = 1; calm < 2; round++)
+        {
+            var sent = clients.Select(c => c.SendSync()).ToArray();
+            for (int i = 0; i < clients.Count; i++)
+                if (sent[i] > 0 && !clients[i].AwaitSync(sent[i], clock, bound))
+                    throw new TimeoutException("the network did not settle within " + bound.TotalSeconds + " s (round " + round + "): " +
+                                               clients[i].deviceId + " has no answer to its sync " + sent[i] + "; received " +
+                                               string.Join(" ", clients[i].Received.TakeLast(30)));
+            long now = clients.Sum(c => c.Activity);
+            calm = now == seen ? calm + 1 : 0;
+            seen = now;
+            if (calm < 2 && clock.Elapsed > bound)
+                throw new TimeoutException("the network did not settle within " + bound.TotalSeconds + " s: still busy after " + round + " rounds");
         }
     }
 
@@ -368,6 +467,9 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
     {
         if (!JsonCodec.TryDecode<Message>(frame, out var envelope, out _) || envelope == null)
             return;
+        if (IsSyncAnswer(envelope, frame))
+            return;
+        Interlocked.Increment(ref activity);
         switch (envelope.RouterHeader)
         {
             case RouterHeaders.Heartbeat:
