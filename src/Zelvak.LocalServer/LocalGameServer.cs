@@ -176,7 +176,7 @@ public sealed class LocalGameServer : IDisposable
         Configs.Add(ConfigModule.AdRewardKind, this.options.AdRewardTableVersion, PayloadCodes.ServiceIn.AdRewardConfig,
             () => new AdRewardConfigMessage { Payload = AdRewards.Config });
         session = new SessionService(Accounts, log, SandboxKey, dispatch, profiles.ChoiceOf, [Configs, Spins, AdRewards, Dice, Purchases]);
-        Rooms = new RoomsModule(this.options, Accounts, ledger, log) { ProfileOf = profiles.ChoiceOf };
+        Rooms = new RoomsModule(this.options, Accounts, ledger, log) { ProfileOf = profiles.ChoiceOf, DiceOf = Dice.ChosenDice };
         // The subsystems behind the frame dispatch.
         modules = [session, Rooms, profiles, Configs, Spins, AdRewards, Dice, Purchases];
         foreach (var module in modules)

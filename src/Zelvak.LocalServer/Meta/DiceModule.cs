@@ -99,6 +99,30 @@ public sealed class DiceModule : IServerModule, IUserAnswerPart
             .ToDictionary(p => p.Item1, p => p.Item2, StringComparer.Ordinal);
 
     /// <summary>
+    /// The dice a player has chosen for a game mode and room type, as a match shows it on the player's
+    /// seat; null when nothing is chosen there or the chosen dice is not owned (the standard dice).
+    /// </summary>
+    public string? ChosenDice(string? userId, GameMode gameMode, RoomType roomType)
+    {
+        if (string.IsNullOrEmpty(userId))
+            return null;
+        string slot = ((int)gameMode).ToString(CultureInfo.InvariantCulture) + ":" + ((int)roomType).ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            return store.Read(tx =>
+            {
+                var chosen = Settings(tx, userId).GetValueOrDefault(slot);
+                return chosen != null && Dice(tx, userId).GetValueOrDefault(chosen) is { level: >= 1 } ? chosen : null;
+            });
+        }
+        catch (AccountStoreException e)
+        {
+            log("local server: the dice chosen by a player could not be read (" + e.Message + "); the standard dice are shown");
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Adds cards of a dice inside the caller's transaction (a chest's reward); a dice not owned yet is
     /// owned from then on, at level 1. False for a dice the catalogue does not hold.
     /// </summary>

@@ -42,6 +42,9 @@ public sealed class RoomsModule : IServerModule
 
     /// <summary>A player's chosen country and avatar (the profile module's); none without it.</summary>
     internal Func<string, ProfileChoice> ProfileOf { get; init; } = _ => ProfileChoice.None;
+
+    /// <summary>The dice a player chose for a game mode and room type (the dice module's); null for the standard dice.</summary>
+    internal Func<string, GameMode, RoomType, string?> DiceOf { get; init; } = (_, _, _) => null;
     internal MatchLedger Ledger { get; }
     internal Action<string> Log { get; }
 

@@ -3,6 +3,7 @@ using Zelvak.LocalServer;
 using Zelvak.LocalServer.Meta;
 using Zelvak.Net.Codecs;
 using Zelvak.Net.Records;
+using Zelvak.Rules;
 using Zelvak.Tests.Content;
 using Zelvak.Tests.LocalServer.Clients;
 
@@ -168,6 +169,27 @@ public class MetaModuleTests : IDisposable
         Assert.Equal(2, Answer<DiceSettingMessage>(ada, "DS", 3).Payload!.diceSettings!.Count);
         Ask(ada, new DiceSettingMessage { Payload = new DiceSetting { diceSettings = new() { ["1:1"] = "0" } } }, "DS");
         Assert.Equal(new Dictionary<string, string> { ["4:2"] = "1" }, Answer<DiceSettingMessage>(ada, "DS", 4).Payload!.diceSettings);
+    }
+
+    [Fact]
+    public void ASeatShowsTheDiceItsPlayerChoseForTheRoomsModeAndType()
+    {
+        var ada = server.Player("dev-ada");
+        server.Server.Store.Change(tx => DiceModule.AddCards(tx, ada.UserId, "3", 0));
+        Ask(ada, new DiceSettingMessage { Payload = new DiceSetting { diceSettings = new() { ["1:1"] = "3", ["1:2"] = "1" } } }, "DS");
+        Answer<DiceSettingMessage>(ada, "DS", 1);
+        var bob = server.Player("dev-bob");
+
+        ada.Join(GameMode.OneVsOne);
+        ada.Until(() => ada.JoinAck?.errorCode == 0, "a seat");
+        Assert.Equal("3", ada.JoinAck!.players!.Single(p => p.id == ada.UserId).diceId);
+        bob.Join(GameMode.OneVsOne);
+        bob.Until(() => bob.JoinAck?.errorCode == 0 && bob.Data?.GetPlayer(0) != null, "the room of two");
+        var seats = bob.JoinAck!.players!;
+        Assert.Equal("3", seats.Single(p => p.id == ada.UserId).diceId);
+        // Nothing chosen for 1vs1 Classic: the standard dice.
+        Assert.Null(seats.Single(p => p.id == bob.UserId).diceId);
+        MatchClient.Quiesce([ada, bob]);
     }
 
     static CompletePurchaseMessage Report(string product, string transaction, string? token = null) => new()
