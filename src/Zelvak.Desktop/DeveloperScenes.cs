@@ -21,6 +21,7 @@ public static class DeveloperScenes
         DialogDemoScene.RegisterScenes,
         LobbyDialogsDemo.RegisterScenes,
         MetaDialogsDemo.RegisterScenes,
+        HomeDemo.RegisterScenes,
         MatchDemoScene.RegisterScenes,
         DiceGallery.RegisterScenes,
         AvatarGallery.RegisterScenes,

@@ -2,6 +2,7 @@ using Zelvak.LocalServer.Meta;
 using Zelvak.LocalServer.Profiles;
 using System.Net;
 using System.Net.Sockets;
+using Zelvak.LocalServer.Lobby;
 using Zelvak.LocalServer.Rooms;
 using Zelvak.LocalServer.Store;
 using Zelvak.Net.Records;
@@ -44,6 +45,9 @@ public sealed class LocalServerOptions
 
     /// <summary>The clock of every timeout and period (tests drive it by hand).</summary>
     public TimeProvider Time = TimeProvider.System;
+
+    /// <summary>Gems given to both players when one redeems the other's game code as a referral code.</summary>
+    public int ReferralBonus = 25;
 
     /// <summary>How long a public room (or a pair of team-mates) waits for more people before bots fill its empty seats.</summary>
     public TimeSpan MatchmakingWait = TimeSpan.FromSeconds(5);
@@ -154,7 +158,7 @@ public sealed class LocalGameServer : IDisposable
         var dispatch = new FrameDispatch(log);
         // The tables of every subsystem; a new module adds its schema here and itself to the list below.
         var database = new SqliteServerStore(this.options.DataDirectory,
-            [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema, SpinModule.TableSchema, AdRewardModule.TableSchema,
+            [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema, LobbyStore.Schema, SpinModule.TableSchema, AdRewardModule.TableSchema,
              DiceModule.TableSchema, StoreModule.TableSchema], log);
         Store = database;
         DatabasePath = database.FilePath;
@@ -173,12 +177,18 @@ public sealed class LocalGameServer : IDisposable
         Purchases = new StoreModule(Store, this.options, StoreKey, log);
         Configs.Add(ConfigModule.SpinKind, this.options.SpinTableVersion, PayloadCodes.ServiceIn.SpinConfig,
             () => new SpinConfigMessage { Payload = Spins.Config });
+        Configs.Add(ConfigModule.LeagueKind, ConfigTables.Version, PayloadCodes.ServiceIn.LeagueConfig,
+            () => new LeagueConfigMessage { Payload = ConfigTables.LeagueTable() });
         Configs.Add(ConfigModule.AdRewardKind, this.options.AdRewardTableVersion, PayloadCodes.ServiceIn.AdRewardConfig,
             () => new AdRewardConfigMessage { Payload = AdRewards.Config });
-        session = new SessionService(Accounts, log, SandboxKey, dispatch, profiles.ChoiceOf, [Configs, Spins, AdRewards, Dice, Purchases]);
+        session = new SessionService(Accounts, log, SandboxKey, dispatch, profiles.ChoiceOf);
         Rooms = new RoomsModule(this.options, Accounts, ledger, log) { ProfileOf = profiles.ChoiceOf, DiceOf = Dice.ChosenDice };
+        var lobby = new LobbyModule(Accounts, new LobbyStore(Store, this.options.Time), log, SandboxKey, this.options.ReferralBonus);
+        session.AnswerParts.Add(lobby.FillAnswer);
+        foreach (IUserAnswerPart part in new IUserAnswerPart[] { Configs, Spins, AdRewards, Dice, Purchases })
+            session.AnswerParts.Add(part.FillUserAnswer);
         // The subsystems behind the frame dispatch.
-        modules = [session, Rooms, profiles, Configs, Spins, AdRewards, Dice, Purchases];
+        modules = [session, Rooms, profiles, lobby, Configs, Spins, AdRewards, Dice, Purchases];
         foreach (var module in modules)
             module.Register(dispatch);
     }

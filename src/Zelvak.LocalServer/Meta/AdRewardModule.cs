@@ -63,7 +63,7 @@ public sealed class AdRewardModule : IServerModule, IUserAnswerPart
         return row.Count == 0 || row[0].Day != today ? 0 : row[0].Count;
     }
 
-    public void FillUserAnswer(GuestAccount account, UserPayload answer) => answer.adNum = Count(account.UserId);
+    public void FillUserAnswer(string userId, UserPayload answer) => answer.adNum = Count(userId);
 
     async Task Reward(ServerConnection connection, string userId, int step)
     {

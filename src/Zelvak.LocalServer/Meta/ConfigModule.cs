@@ -4,8 +4,8 @@ using Zelvak.Net.Records;
 namespace Zelvak.LocalServer.Meta;
 
 /// <summary>
-/// The server-pushed configuration tables (the spin wheel's slots, the ad meter's rewards; the
-/// league prizes join here): the user answer carries each table's version ("CV", by kind), and a
+/// The server-pushed configuration tables (the spin wheel's slots, the league prizes, the ad meter's
+/// rewards): the user answer carries each table's version ("CV", by kind), and a
 /// client whose cached copy has another version asks for it ("GC" with the kind) and is sent the
 /// table's own message. A module adds its table with <see cref="Add"/> before the server starts.
 /// </summary>
@@ -36,13 +36,13 @@ public sealed class ConfigModule : IServerModule, IUserAnswerPart
     {
         if (!tables.TryGetValue(kind, out var table))
         {
-            log("local server: connection " + connection.Id + " asked for configuration kind " + kind + ", which is not served; ignored");
+            log("local server: connection " + connection.Id + " asked for a configuration table that does not exist (kind " + kind + "); ignored");
             return Task.CompletedTask;
         }
         return MetaWire.Answer(connection, table.Build(), table.Code);
     }
 
-    public void FillUserAnswer(GuestAccount account, UserPayload answer)
+    public void FillUserAnswer(string userId, UserPayload answer)
     {
         answer.versions ??= [];
         foreach (var (kind, table) in tables)

@@ -76,13 +76,13 @@ public sealed class DiceModule : IServerModule, IUserAnswerPart
 
     public void OnClosed(ServerConnection connection) { }
 
-    public void FillUserAnswer(GuestAccount account, UserPayload answer)
+    public void FillUserAnswer(string userId, UserPayload answer)
     {
         var (dice, settings) = store.Change(tx =>
         {
             tx.Execute("INSERT OR IGNORE INTO dice_cards(user_id, dice_id, count, level) VALUES ($u, $d, 0, 1)",
-                ("$u", account.UserId), ("$d", StarterDice));
-            return (Dice(tx, account.UserId), Settings(tx, account.UserId));
+                ("$u", userId), ("$d", StarterDice));
+            return (Dice(tx, userId), Settings(tx, userId));
         });
         answer.dices = dice;
         answer.diceSettings = settings;

@@ -5,11 +5,12 @@ namespace Zelvak.LocalServer.Meta;
 
 /// <summary>
 /// A part of the user answer that a module fills from its own tables (spins, the ad count, dice, boosts,
-/// the configuration versions). The session builds the answer and hands it to every part in turn.
+/// the configuration versions). The session builds the answer and hands it to every part in turn
+/// (each is added to the session's answer parts).
 /// </summary>
 public interface IUserAnswerPart
 {
-    void FillUserAnswer(GuestAccount account, UserPayload answer);
+    void FillUserAnswer(string userId, UserPayload answer);
 }
 
 /// <summary>What the meta-game modules share: answering under "us", and serving only signed-in players.</summary>

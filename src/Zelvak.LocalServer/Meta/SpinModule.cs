@@ -80,8 +80,11 @@ public sealed class SpinModule : IServerModule, IUserAnswerPart
 
     public void OnClosed(ServerConnection connection) { }
 
-    public void FillUserAnswer(GuestAccount account, UserPayload answer) =>
-        answer.spins = account.Fbid.Length == 0 ? [] : store.Read(tx => List(tx, account.Fbid));
+    public void FillUserAnswer(string userId, UserPayload answer) =>
+        answer.spins = store.Read(tx =>
+            tx.Query("SELECT fbid FROM accounts WHERE user_id = $u", r => r.Text("fbid"), ("$u", userId)).FirstOrDefault("") is { Length: > 0 } fbid
+                ? List(tx, fbid)
+                : []);
 
     static string[] List(StoreTransaction tx, string fbid) =>
         [.. tx.Query("SELECT entry FROM spins WHERE recipient_fbid = $f ORDER BY id", r => r.Text("entry"), ("$f", fbid))];

@@ -79,10 +79,10 @@ public sealed class StoreModule : IServerModule, IUserAnswerPart
     public bool WasCredited(string transactionId) =>
         store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM purchases WHERE transaction_id = $t", ("$t", transactionId)) > 0);
 
-    public void FillUserAnswer(GuestAccount account, UserPayload answer)
+    public void FillUserAnswer(string userId, UserPayload answer)
     {
         long now = MetaWire.Now(options.Time);
-        var (boost, chests) = store.Read(tx => (Boost(tx, account.UserId), MagicChests(tx, account.UserId)));
+        var (boost, chests) = store.Read(tx => (Boost(tx, userId), MagicChests(tx, userId)));
         if (boost.Expires > now)
         {
             answer.xpMul = boost.Multiplier;

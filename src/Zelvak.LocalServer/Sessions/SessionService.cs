@@ -1,4 +1,3 @@
-using Zelvak.LocalServer.Meta;
 using Zelvak.LocalServer.Profiles;
 using Zelvak.LocalServer.Store;
 using Zelvak.Net.Codecs;
@@ -46,14 +45,11 @@ sealed class SessionService : IServerModule
     readonly FrameDispatch dispatch;
 
     readonly Func<string, ProfileChoice> profileOf;
-    readonly IReadOnlyList<IUserAnswerPart> answerParts;
 
     /// <param name="profileOf">The player's chosen country and avatar, carried in the user answer.</param>
-    /// <param name="answerParts">The modules that fill their parts of the user answer, in order.</param>
     public SessionService(AccountStore accounts, Action<string> log, string sandboxKey, FrameDispatch dispatch,
-        Func<string, ProfileChoice>? profileOf = null, IReadOnlyList<IUserAnswerPart>? answerParts = null)
+        Func<string, ProfileChoice>? profileOf = null)
     {
-        this.answerParts = answerParts ?? [];
         JsonCodec.Install();
         this.accounts = accounts;
         this.log = log;
@@ -63,6 +59,9 @@ sealed class SessionService : IServerModule
     }
 
     public ModuleSchema? Schema => AccountStore.Schema;
+
+    /// <summary>Other modules' parts of the user answer, each filling its own fields for the signed-in account.</summary>
+    public List<Action<string, UserPayload>> AnswerParts { get; } = [];
 
     public void Register(FrameDispatch frames) =>
         frames.On(RouterHeaders.User, PayloadCodes.UserOut.UserGet, (connection, _, json) => SignIn(connection, json));
@@ -162,11 +161,11 @@ sealed class SessionService : IServerModule
             return;
         }
         var payload = UserAnswer(account, stats, profileOf(account.UserId));
-        foreach (var part in answerParts)
+        foreach (var part in AnswerParts)
         {
             try
             {
-                part.FillUserAnswer(account, payload);
+                part(account.UserId, payload);
             }
             catch (AccountStoreException e)
             {

@@ -81,7 +81,6 @@ public sealed class MiniGame : LobbyModal
     /// <summary>Draws the 1-or-2 of the result's effects (tests set it).</summary>
     public Func<int> DrawEffects = () => Random.Shared.Next(1, 3);
 
-    bool sendSpinListOpen;
 
     protected override IEnumerable<(string Name, Action<EventData?> Handler)> Listeners =>
         [(EventNames.UseSpinAck, OnResult), (EventNames.FriendScrollItem, FriendScrollItemClicked)];
@@ -360,7 +359,6 @@ public sealed class MiniGame : LobbyModal
             ModalManager.Instance?.OpenFacebookPermission(MetaTags.ALLOW_ACCESS);
             return;
         }
-        sendSpinListOpen = true;
         ModalManager.Instance?.OpenSimpleFriendList(FriendListType.SendSpin, MetaTags.SEND_GET_SPIN_N, "", MetaTags.SEND);
     }
 
@@ -372,7 +370,8 @@ public sealed class MiniGame : LobbyModal
         SendSpinTo(fbid);
     }
 
-    bool IsSendSpinListOpen() => sendSpinListOpen;
+    // The event names only the friend; the hub knows which list its rows belong to.
+    static bool IsSendSpinListOpen() => ModalManager.Instance?.LastFriendListType == FriendListType.SendSpin;
 
     /// <summary>Sends the app request to one friend; when it reports recipients, their cool-downs start and the server is told ("SS").</summary>
     public static void SendSpinTo(string fbid)
@@ -421,12 +420,6 @@ public sealed class MiniGame : LobbyModal
             Log.Warn("spin wheel: an app request's result is not JSON; no spin recorded");
             return [];
         }
-    }
-
-    public override void Hide()
-    {
-        sendSpinListOpen = false;
-        base.Hide();
     }
 }
 

@@ -28,11 +28,12 @@ public class MetaModuleTests : IDisposable
         client.SendJson(JsonCodec.EncodeToString(message));
     }
 
-    /// <summary>Sends a request and waits for its answer (the <paramref name="nth"/> of that code).</summary>
+    /// <summary>Waits for the user service's answer (the <paramref name="nth"/> of that code).</summary>
     static T Answer<T>(MatchClient client, string code, int nth) where T : Message
     {
-        client.Until(() => client.Count(code) >= nth, code);
-        return client.Last<T>(code)!;
+        string service = RouterHeaders.User + "/" + code;
+        client.Until(() => client.Count(service) >= nth, code);
+        return client.Last<T>(service)!;
     }
 
     /// <summary>A player with a social id (written straight into the store, as a sandbox sign-in would leave it).</summary>
@@ -254,9 +255,8 @@ public class MetaModuleTests : IDisposable
         Ask(ada, Report("chest_5", "sandbox-6"), "PU");
         Assert.Equal(5, Answer<CompletePurchaseAckMessage>(ada, "PU", 3).Payload!.magicChest);
 
-        var account = server.Server.Accounts.Find(ada.UserId)!;
         var answer = new UserPayload();
-        server.Server.Purchases.FillUserAnswer(account, answer);
+        server.Server.Purchases.FillUserAnswer(ada.UserId, answer);
         Assert.Equal((2, 24600f, 5), (answer.xpMul, answer.xpMulExp, answer.magicChest));
     }
 
@@ -265,15 +265,14 @@ public class MetaModuleTests : IDisposable
     {
         var ada = Social("dev-ada", "1001");
         server.Server.Spins.Give("2002", "1001");
-        var account = server.Server.Accounts.Find(ada.UserId)!;
         var answer = new UserPayload();
         foreach (IUserAnswerPart part in new IUserAnswerPart[] { server.Server.Configs, server.Server.Spins, server.Server.AdRewards, server.Server.Dice })
-            part.FillUserAnswer(account, answer);
+            part.FillUserAnswer(ada.UserId, answer);
         Assert.Single(answer.spins!);
         Assert.Equal(0, answer.adNum);
         Assert.Equal(1, answer.dices!["1"].level);
         Assert.Empty(answer.diceSettings!);
-        Assert.Equal(new Dictionary<int, int> { [1] = 1, [3] = 1 }, answer.versions);
+        Assert.Equal(new Dictionary<int, int> { [1] = 1, [2] = 1, [3] = 1 }, answer.versions);
 
         Ask(ada, new GetConfigMessage { Payload = new GetConfig { type = 1 } }, "GC");
         Assert.Equal(8, Answer<SpinConfigMessage>(ada, "SC", 1).Payload!.elements!.Length);

@@ -5,6 +5,7 @@ using Zelvak.Meta;
 using Zelvak.Meta.Spin;
 using Zelvak.Net.Records;
 using Zelvak.Platform;
+using Zelvak.Social;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Worlds;
 
@@ -215,6 +216,11 @@ public class MiniGameTests : IDisposable
         Assert.Equal("1234567", gift.Payload!.fbid);
         Assert.Equal(["555"], gift.Payload.friends!);
         Assert.True(PrefsStore.GetLong("SW:555", 0) > 0);
+
+        // A row of the challenge list opened over the wheel is not a spin gift.
+        ModalManager.Instance!.OpenSimpleFriendList(FriendListType.Challenge, "FRIENDS", "", "Challenge");
+        EventManager.TriggerEvent(EventNames.FriendScrollItem, "777");
+        Assert.DoesNotContain("AppRequest 777", world.Social.Calls);
     }
 
     [Fact]
