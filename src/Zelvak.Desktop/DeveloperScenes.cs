@@ -1,3 +1,4 @@
+using Zelvak.Desktop.BoardDemo;
 using Zelvak.Desktop.DialogDemo;
 using Zelvak.Desktop.Gallery;
 using Zelvak.Desktop.LobbyDemo;
@@ -23,6 +24,7 @@ public static class DeveloperScenes
         MetaDialogsDemo.RegisterScenes,
         HomeDemo.RegisterScenes,
         MatchDemoScene.RegisterScenes,
+        BoardDemoScene.RegisterScenes,
         DiceGallery.RegisterScenes,
         AvatarGallery.RegisterScenes,
         SeatGallery.RegisterScenes,

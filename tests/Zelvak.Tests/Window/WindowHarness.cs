@@ -129,8 +129,25 @@ public static class WindowHarness
     /// <summary>Runs the desktop program with the given arguments; fails the test when it hangs.</summary>
     public static Run RunProgram(string workDir, params string[] args) => RunProgram(workDir, display: true, args);
 
-    /// <summary>Runs the program; without <paramref name="display"/> it gets no DISPLAY (nor WAYLAND_DISPLAY) at all.</summary>
+    /// <summary>
+    /// Runs the program; without <paramref name="display"/> it gets no DISPLAY (nor WAYLAND_DISPLAY) at all. A
+    /// busy X server now and then refuses a new client: a program that could not open its display is run again,
+    /// up to five times.
+    /// </summary>
     public static Run RunProgram(string workDir, bool display, params string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var run = RunOnce(workDir, display, args);
+            bool refused = run.Output.Contains("Failed to open display", StringComparison.Ordinal)
+                || run.Output.Contains("No display available", StringComparison.Ordinal);
+            if (!display || run.ExitCode == 0 || attempt == 5 || !refused)
+                return run;
+            Thread.Sleep(1000 * attempt);
+        }
+    }
+
+    static Run RunOnce(string workDir, bool display, string[] args)
     {
         using var program = StartProgram(workDir, display, args);
         if (!program.Process.WaitForExit(TimeSpan.FromSeconds(90)))
