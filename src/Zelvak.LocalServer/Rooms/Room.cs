@@ -347,9 +347,11 @@ sealed partial class Room : IMatchController, IGameBoard, IGameAI
         };
         seats[index] = seat;
         HostUserId ??= account.UserId;
+        // The waits are set before anything is answered, so they count from the moment of the seat and
+        // a player who has the answer can rely on them.
+        AfterSeated();
         SendJoinAck(seat, account);
         Broadcast(_ => new PlayerInfoMessage { Payload = Info(seat, _) }, PayloadCodes.GameIn.PlayerInfo, except: seat);
-        AfterSeated();
         return true;
     }
 
