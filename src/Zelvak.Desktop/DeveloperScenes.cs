@@ -28,6 +28,7 @@ public static class DeveloperScenes
         DiceGallery.RegisterScenes,
         AvatarGallery.RegisterScenes,
         SeatGallery.RegisterScenes,
+        ProgressDemo.RegisterScenes,
     ];
 
     public static void Register()

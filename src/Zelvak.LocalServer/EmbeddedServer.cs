@@ -15,6 +15,8 @@ public static class EmbeddedServer
     public const string SandboxKeySetting = "social-sandbox-key";
     public const string GraphUrlSetting = "social-graph-url";
     public const string StoreKeySetting = "store-sandbox-key";
+    /// <summary>Seconds of a league period of the embedded server (a short one lets a period end while one looks).</summary>
+    public const string LeaguePeriodSetting = "league-period";
 
     /// <summary>
     /// When <c>server-host</c> is unset, starts a server on loopback on two free ports and points
@@ -48,6 +50,9 @@ public static class EmbeddedServer
                 SocialSandboxKey = string.IsNullOrEmpty(key) ? null : key,
                 StoreSandboxKey = string.IsNullOrEmpty(storeKey) ? null : storeKey,
                 Pictures = new Pictures.PictureOptions { AvatarFolder = avatarFolder },
+                LeaguePeriod = double.TryParse(getSetting(LeaguePeriodSetting), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s >= 1
+                    ? TimeSpan.FromSeconds(s)
+                    : TimeSpan.FromDays(7),
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or AccountStoreException)

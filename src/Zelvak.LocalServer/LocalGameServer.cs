@@ -1,5 +1,6 @@
 using Zelvak.LocalServer.Meta;
 using Zelvak.LocalServer.Profiles;
+using Zelvak.LocalServer.Progress;
 using System.Net;
 using System.Net.Sockets;
 using Zelvak.LocalServer.Lobby;
@@ -112,6 +113,21 @@ public sealed class LocalServerOptions
 
     /// <summary>Picks one of <c>n</c> choices (the spin wheel's winning slot); uniform and unpredictable unless a test sets it.</summary>
     public Func<int, int> Pick = n => System.Security.Cryptography.RandomNumberGenerator.GetInt32(n);
+
+    /// <summary>Length of a league period (a week); at its end the league groups move up and down.</summary>
+    public TimeSpan LeaguePeriod = TimeSpan.FromDays(7);
+
+    /// <summary>Members of a league group, stand-ins filling the places no player has taken.</summary>
+    public int LeagueGroupSize = 20;
+
+    /// <summary>How long a player's two quests last before new ones are given.</summary>
+    public TimeSpan QuestPeriod = TimeSpan.FromDays(1);
+
+    /// <summary>From opening the free magic chest to the next free one.</summary>
+    public TimeSpan DailyBonusPeriod = TimeSpan.FromDays(1);
+
+    /// <summary>The two quest ids every player gets (tests); null gives each player two of the quest table per quest period.</summary>
+    public (string, string)? Quests;
 }
 
 /// <summary>
@@ -158,8 +174,8 @@ public sealed class LocalGameServer : IDisposable
         var dispatch = new FrameDispatch(log);
         // The tables of every subsystem; a new module adds its schema here and itself to the list below.
         var database = new SqliteServerStore(this.options.DataDirectory,
-            [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema, LobbyStore.Schema, SpinModule.TableSchema, AdRewardModule.TableSchema,
-             DiceModule.TableSchema, StoreModule.TableSchema], log);
+            [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema, LobbyStore.Schema, ProgressStore.Schema, SpinModule.TableSchema,
+             AdRewardModule.TableSchema, DiceModule.TableSchema, StoreModule.TableSchema], log);
         Store = database;
         DatabasePath = database.FilePath;
         Accounts = new AccountStore(Store, log);
@@ -181,14 +197,22 @@ public sealed class LocalGameServer : IDisposable
             () => new LeagueConfigMessage { Payload = ConfigTables.LeagueTable() });
         Configs.Add(ConfigModule.AdRewardKind, this.options.AdRewardTableVersion, PayloadCodes.ServiceIn.AdRewardConfig,
             () => new AdRewardConfigMessage { Payload = AdRewards.Config });
+        var progress = new ProgressModule(Store, new ProgressStore(this.options, profiles.ChoiceOf), this.options, log);
+        profiles.Others = progress.StandInProfile;
+        Progress = progress;
+        ledger.Settled += progress.OnSettled;
         session = new SessionService(Accounts, log, SandboxKey, dispatch, profiles.ChoiceOf);
-        Rooms = new RoomsModule(this.options, Accounts, ledger, log) { ProfileOf = profiles.ChoiceOf, DiceOf = Dice.ChosenDice };
+        Rooms = new RoomsModule(this.options, Accounts, ledger, log)
+        {
+            ProfileOf = profiles.ChoiceOf, QuestProgressOf = progress.QuestProgress, DiceOf = Dice.ChosenDice,
+        };
         var lobby = new LobbyModule(Accounts, new LobbyStore(Store, this.options.Time), log, SandboxKey, this.options.ReferralBonus);
         session.AnswerParts.Add(lobby.FillAnswer);
+        session.AnswerParts.Add(progress.FillUserAnswer);
         foreach (IUserAnswerPart part in new IUserAnswerPart[] { Configs, Spins, AdRewards, Dice, Purchases })
             session.AnswerParts.Add(part.FillUserAnswer);
         // The subsystems behind the frame dispatch.
-        modules = [session, Rooms, profiles, lobby, Configs, Spins, AdRewards, Dice, Purchases];
+        modules = [session, Rooms, profiles, lobby, progress, Configs, Spins, AdRewards, Dice, Purchases];
         foreach (var module in modules)
             module.Register(dispatch);
     }
@@ -198,6 +222,9 @@ public sealed class LocalGameServer : IDisposable
 
     /// <summary>The players' chosen countries and avatars.</summary>
     public ProfileStore Profiles { get; }
+
+    /// <summary>Leagues, quests and magic chests.</summary>
+    public ProgressModule Progress { get; }
 
     /// <summary>The server-pushed configuration tables ("GC").</summary>
     public ConfigModule Configs { get; }

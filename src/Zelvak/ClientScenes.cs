@@ -3,6 +3,7 @@ using Zelvak.Foundation.Startup;
 using Zelvak.Lobby;
 using Zelvak.Match;
 using Zelvak.Meta;
+using Zelvak.Meta.Progress;
 using Zelvak.Social;
 
 namespace Zelvak;
@@ -23,6 +24,7 @@ public static class ClientScenes
         FbAvatar.Install,
         DialogTemplates.RegisterScenes,
         StartupScenes.RegisterScenes,
+        ProgressScenes.RegisterScenes,
         LobbyDialogs.RegisterScenes,
         MetaScenes.RegisterScenes,
         LobbyScenes.RegisterScenes,

@@ -29,11 +29,7 @@ public static class LobbyDialogsDemo
 
     static void Build(Scene scene)
     {
-        var canvas = CanvasLayers.Create();
-        var ui = canvas.Find(CanvasLayers.UiLayer)!;
-        var background = Ui.Group(ui, "scene_background", Place.Fill());
-        background.SetAsFirstSibling();
-        background.AddComponent<SceneBackground>();
+        var (canvas, ui) = DemoPage.Build();
         var driver = canvas.AddComponent<LobbyDemoDriver>();
 
         var header = Ui.Panel(ui, "header", Place.Top(0, 25, 760, 130), Theme.Panels.Smoke).Node;
@@ -60,8 +56,7 @@ public static class LobbyDialogsDemo
         Entry(menu.Node, "level_btn", LobbyTags.LEVEL_UP, Theme.Buttons.Red, () => ModalManager.Instance?.OpenLevelupModal(7));
     }
 
-    static void Entry(Node menu, string name, string tag, ButtonStyle style, Action onClick) =>
-        Ui.Button(menu, name, Place.Sized(500, 104), tag, style, onClick);
+    static void Entry(Node menu, string name, string tag, ButtonStyle style, Action onClick) => DemoPage.Entry(menu, name, tag, style, onClick);
 
     static void AudioManagerClick() => Zelvak.Foundation.Media.AudioManager.Instance?.PlayEffect("click");
 }

@@ -1,3 +1,4 @@
+using Zelvak.LocalServer.Progress;
 using Zelvak.LocalServer.Store;
 using Zelvak.Net.Records;
 
@@ -12,7 +13,8 @@ namespace Zelvak.LocalServer.Meta;
 /// answer names what this report credited; a report of a transaction already credited (the answer was
 /// lost, the client restarted) is answered as done with nothing in it, so the client confirms the
 /// purchase at its store without crediting it twice. A store that cannot save answers "not credited":
-/// the client keeps the purchase and reports it again. The booster and the chests are in the user answer.
+/// the client keeps the purchase and reports it again. The booster is in the user answer; bought chests
+/// join the magic chests of the progress module, which carries them there.
 /// </summary>
 public sealed class StoreModule : IServerModule, IUserAnswerPart
 {
@@ -29,10 +31,6 @@ public sealed class StoreModule : IServerModule, IUserAnswerPart
                    user_id TEXT PRIMARY KEY REFERENCES accounts(user_id),
                    multiplier INTEGER NOT NULL,
                    expires INTEGER NOT NULL
-               ) WITHOUT ROWID;
-               CREATE TABLE magic_chests(
-                   user_id TEXT PRIMARY KEY REFERENCES accounts(user_id),
-                   count INTEGER NOT NULL
                ) WITHOUT ROWID;
                """),
     ]);
@@ -61,20 +59,6 @@ public sealed class StoreModule : IServerModule, IUserAnswerPart
 
     public void OnClosed(ServerConnection connection) { }
 
-    /// <summary>Magic chests the player holds from purchases, inside the caller's transaction.</summary>
-    public static int MagicChests(StoreTransaction tx, string userId) =>
-        (int)tx.ScalarLong("SELECT count FROM magic_chests WHERE user_id = $u", ("$u", userId));
-
-    /// <summary>Adds (or, negative, takes) magic chests inside the caller's transaction; false when fewer would be left than none.</summary>
-    public static bool AddMagicChests(StoreTransaction tx, string userId, int count)
-    {
-        if (MagicChests(tx, userId) + count < 0)
-            return false;
-        tx.Execute("INSERT INTO magic_chests(user_id, count) VALUES ($u, $c) ON CONFLICT(user_id) DO UPDATE SET count = count + excluded.count",
-            ("$u", userId), ("$c", count));
-        return true;
-    }
-
     /// <summary>Whether a transaction has been credited.</summary>
     public bool WasCredited(string transactionId) =>
         store.Read(tx => tx.ScalarLong("SELECT COUNT(*) FROM purchases WHERE transaction_id = $t", ("$t", transactionId)) > 0);
@@ -82,13 +66,12 @@ public sealed class StoreModule : IServerModule, IUserAnswerPart
     public void FillUserAnswer(string userId, UserPayload answer)
     {
         long now = MetaWire.Now(options.Time);
-        var (boost, chests) = store.Read(tx => (Boost(tx, userId), MagicChests(tx, userId)));
+        var boost = store.Read(tx => Boost(tx, userId));
         if (boost.Expires > now)
         {
             answer.xpMul = boost.Multiplier;
             answer.xpMulExp = boost.Expires - now;
         }
-        answer.magicChest += chests;
     }
 
     static (int Multiplier, long Expires) Boost(StoreTransaction tx, string userId) =>
@@ -146,7 +129,7 @@ public sealed class StoreModule : IServerModule, IUserAnswerPart
                 }
                 if (grant.MagicChests > 0)
                 {
-                    AddMagicChests(tx, userId, grant.MagicChests);
+                    ProgressStore.AddMagicChests(tx, userId, grant.MagicChests);
                     done.magicChest = grant.MagicChests;
                 }
                 return (Ack: done, Repeat: false);

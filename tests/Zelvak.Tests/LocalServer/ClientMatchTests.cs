@@ -31,26 +31,10 @@ public class ClientMatchTests
         MatchServices.SendHook = null;
         world.Social.InitSucceeds = false;
 
-        bool Run(Func<bool> done, int frames)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                if (done())
-                    return true;
-                NetworkManager.Instance?.WaitForEvent(TimeSpan.FromMilliseconds(1));
-                world.Host.RunFrame();
-            }
-            return done();
-        }
-
-        SceneManager.LoadScene(LoadingScene.SceneName);
-        world.Host.RunFrame();
-        world.Tap("Canvas/ui_layer/login_node/guest_btn");
-        Assert.True(Run(() => SceneManager.ActiveSceneName == LoadingScene.HomeSceneName, 600), world.LogText());
-        var user = world.Users.GetUser()!;
+        var user = world.PlayAsGuest();
 
         world.Match.Init(new GameConfiguration { gameMode = GameMode.OneVsOne, gameType = GameType.Zelvak, roomType = RoomType.Classic, roomCost = 100 });
-        bool over = Run(() =>
+        bool over = world.RunLive(() =>
         {
             if (world.Match.GetGameState() == GameState.Over)
                 return true;

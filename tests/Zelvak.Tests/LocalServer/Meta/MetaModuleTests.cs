@@ -257,7 +257,8 @@ public class MetaModuleTests : IDisposable
 
         var answer = new UserPayload();
         server.Server.Purchases.FillUserAnswer(ada.UserId, answer);
-        Assert.Equal((2, 24600f, 5), (answer.xpMul, answer.xpMulExp, answer.magicChest));
+        Assert.Equal((2, 24600f), (answer.xpMul, answer.xpMulExp));
+        Assert.Equal(5, server.Server.Store.Read(tx => tx.ScalarLong("SELECT count FROM magic_chests WHERE user_id = $u", ("$u", ada.UserId))));
     }
 
     [Fact]
