@@ -37,6 +37,8 @@ public static class MetaScenes
         ModalOpeners.Register<(string, GameCurrencyType, long, Action?)>(ModalNames.PaymentModal,
             (d, a) => As<PaymentModal>(d)?.Initialize(a.Item1, a.Item2, a.Item3, a.Item4));
 
+        // The magic chest screen sells its chests through this store.
+        StoreChestRows.Install();
         ClientManagers.Add("purchases", PurchaseManager.Register);
         ClientManagers.Add("deferred actions", WaitlistManager.Register);
     }

@@ -87,23 +87,27 @@ public sealed class BuyOption : Component
         buyBtn.Toggle(enable);
     }
 
+    /// <summary>Height of a row of the store dialog; a row of another height (the magic chest's) is laid out in proportion.</summary>
+    public const float RowHeight = 128;
+
     /// <summary>Builds a row: the picture on the left, the name over what it gives, the price button on the right.</summary>
     public static BuyOption Build(Node parent, string name, Place place)
     {
         var node = Ui.Panel(parent, name, place, Theme.Panels.Glass, catchTaps: false).Node;
+        float s = node.Size.Y / RowHeight, textWidth = node.Size.X - 400 * s;
         var row = node.AddComponent<BuyOption>();
-        row.itemIcon = Ui.Picture(node, "item_icon", Place.Left(18, 0, 112, 112), null).Image;
-        row.itemName = Ui.Text(node, "item_name", Place.Left(146, 26, 280, 40), "",
-            Theme.Texts.Label with { Size = 26, Color = Theme.Colors.Warm, Align = TextAlign.Left });
-        row.giveaway = Ui.Text(node, "giveaway", Place.Left(146, -18, 280, 58), "",
-            Theme.Texts.Number with { Size = 46, Align = TextAlign.Left, Outline = Theme.Colors.GoldDeep, OutlineWidth = 4 });
-        var button = Ui.Button(node, "buy_btn", Place.Right(20, 0, 210, 92), "", Theme.Buttons.Green);
+        row.itemIcon = Ui.Picture(node, "item_icon", Place.Left(18 * s, 0, 112 * s, 112 * s), null).Image;
+        row.itemName = Ui.Text(node, "item_name", Place.Left(146 * s, 26 * s, textWidth, 40 * s), "",
+            Theme.Texts.Label with { Size = 26 * s, Color = Theme.Colors.Warm, Align = TextAlign.Left });
+        row.giveaway = Ui.Text(node, "giveaway", Place.Left(146 * s, -18 * s, textWidth, 58 * s), "",
+            Theme.Texts.Number with { Size = 46 * s, Align = TextAlign.Left, Outline = Theme.Colors.GoldDeep, OutlineWidth = 4 * s });
+        var button = Ui.Button(node, "buy_btn", Place.Right(20 * s, 0, 210 * s, 92 * s), "", Theme.Buttons.Green);
         var buy = button.Node.AddComponent<BuyButton>();
-        buy.cost = Ui.Text(button.Node, "cost", Place.Fill(new Insets(14, 14, 10, 6)), "",
-            Theme.Texts.Number with { Size = 32, Color = Color.White, Outline = Theme.Colors.GreenInk, OutlineWidth = 5 });
+        buy.cost = Ui.Text(button.Node, "cost", Place.Fill(new Insets(14 * s, 14 * s, 10 * s, 6 * s)), "",
+            Theme.Texts.Number with { Size = 32 * s, Color = Color.White, Outline = Theme.Colors.GreenInk, OutlineWidth = 5 * s });
         button.Button.Clicked += buy.BuyClicked;
         row.buyBtn = buy;
-        row.spinner = Ui.Busy(node, "spinner", Place.Right(75, 0, 80, 80)).Node;
+        row.spinner = Ui.Busy(node, "spinner", Place.Right(75 * s, 0, 80 * s, 80 * s)).Node;
         row.spinner.SetActive(false);
         for (int level = 1; level <= 6; level++)
         {

@@ -1,7 +1,11 @@
+using System.Numerics;
+using Zelvak.Engine;
 using Zelvak.Foundation;
+using Zelvak.Foundation.Config;
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Media;
 using Zelvak.Meta;
+using Zelvak.Meta.Chests;
 using Zelvak.Meta.Store;
 using Zelvak.Net.Records;
 using Zelvak.Tests.Engine;
@@ -199,5 +203,33 @@ public class PurchaseManagerTests : IDisposable
         Assert.False(world.IsOpen(ModalNames.StoreModal));
         Assert.False(row.spinner.ActiveSelf);
         Assert.DoesNotContain(store.OnPurchaseCompleted, Manager.PurchaseCompleted);
+    }
+
+    [Fact]
+    public void TheMagicChestScreensRowsAreStoreRowsWhosePurchaseEndsInTheScreensCallbacks()
+    {
+        Assert.IsType<StoreChestRows>(ChestStoreServices.Store);
+        var node = new Node("option1") { Size = new Vector2(640, 80) };
+        var row = ChestStoreServices.Store.AddRow(node);
+        var option = ConfigManager.Instance!.GetStoreConfig(ConfigManager.ChestStore).options![1];
+        row.Initialize(option);
+        var view = node.GetComponentInChildren<BuyOption>()!;
+        Assert.Equal(("5 Magic Chests", "", "7.99 USD"), (view.giveaway!.Label.Text, view.itemName!.Label.Text, view.buyBtn!.cost!.Label.Text));
+        Assert.Same(view.chestIcon, view.itemIcon!.Sprite);
+
+        var failed = new List<string>();
+        var completed = new List<string>();
+        Action<string> onFailed = failed.Add, onCompleted = completed.Add;
+        ChestStoreServices.Store.AddCallbacks(onFailed, onCompleted);
+        Manager.InitializePurchasing();
+        world.SignIn();
+        view.buyBtn.BuyClicked();
+        Assert.Equal("chest_5", Assert.Single(Reports()).pkgId);
+        Answer("chest_5");
+        Assert.Equal(["chest_5"], completed);
+
+        ChestStoreServices.Store.RemoveCallbacks(onFailed, onCompleted);
+        Assert.DoesNotContain(onCompleted, Manager.PurchaseCompleted);
+        Assert.Empty(failed);
     }
 }
