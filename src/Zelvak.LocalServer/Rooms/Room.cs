@@ -355,9 +355,18 @@ sealed partial class Room : IMatchController, IGameBoard, IGameAI
         return true;
     }
 
-    /// <summary>The join answer again, for a player already seated here whose answer was lost.</summary>
+    /// <summary>
+    /// A player already seated here asks to join again (its join answer was lost): before the start the join
+    /// answer again; once the match runs, the whole state as a room check answers it, since the start and
+    /// the turns that followed were lost with it. The seat stays the player's and nothing is charged again.
+    /// </summary>
     public void Rejoin(Seat seat, ServerConnection connection, GuestAccount account)
     {
+        if (phase != Phase.Matching)
+        {
+            Check(seat, connection);
+            return;
+        }
         seat.Peer = connection;
         SendJoinAck(seat, account);
     }

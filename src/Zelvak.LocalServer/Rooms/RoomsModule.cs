@@ -177,11 +177,12 @@ public sealed class RoomsModule : IServerModule
         {
             if (seatedIn == null)
                 return RefuseJoin(connection, NotAble, account);
-            // The join's answer may have been lost: the same join is answered again; any other is refused.
+            // The join's answer may have been lost: the same join is answered with the same room, before
+            // and after the start; any other is refused.
             bool same = seatedIn.Run(() =>
             {
                 var seat = seatedIn.FindUnlocked(account.UserId);
-                if (seat == null || !seatedIn.IsMatching || seatedIn.Config.gameMode != mode || seatedIn.Config.gameType != type)
+                if (seat == null || seat.Left || seatedIn.Config.gameMode != mode || seatedIn.Config.gameType != type)
                     return false;
                 seatedIn.Rejoin(seat, connection, account);
                 return true;

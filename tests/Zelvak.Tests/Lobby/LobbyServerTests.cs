@@ -112,7 +112,7 @@ public sealed class LobbyServerTests : IDisposable
         Assert.Equal(8, player.Last<SpinConfigMessage>("us/SC")!.Payload!.elements!.Length);
         Assert.Equal([16000, 9600, 6400], player.Last<LeagueConfigMessage>("us/LC")!.Payload!.titan!);
         Assert.Equal(6, player.Last<AdRewardConfigMessage>("us/AC")!.Payload!.elements!.Length);
-        MatchServer.Settle();
+        server.Settle();
         Assert.True(server.Logged("a configuration table that does not exist"));
     }
 
@@ -120,7 +120,7 @@ public sealed class LobbyServerTests : IDisposable
     {
         var client = new MatchClient(server.Port, device) { Fbid = fbid, FbToken = SocialSandbox.TokenFor(fbid, server.Server.SandboxKey) };
         client.Connect();
-        return client;
+        return server.Adopt(client);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class LobbyServerTests : IDisposable
         var bo = Social("dev-b", "1002");
         var guest = server.Player("dev-c");
         ada.SendJson(Us("SS", new StatusSet { fbid = "1001" }));
-        MatchServer.Settle();
+        server.Settle();
         bo.SendJson(Us("SS", new StatusSet { fbid = "1002" }));
         ada.Until(() => ada.Has("st/SU"), "the news of Bo");
         Assert.Equal(new Dictionary<string, string> { ["1002"] = LobbyModule.Online }, ada.Last<StatusUpdateMessage>("st/SU")!.Payload!.list);
@@ -144,7 +144,7 @@ public sealed class LobbyServerTests : IDisposable
         guest.SendJson(Us("SS", new StatusSet { fbid = "1001" }));
         guest.SendJson(Us("SG", new StatusGet { fbid = "1001", fbToken = "sbx00" }));
         bo.SendJson(Us("SG", new StatusGet { fbid = "1002", fbToken = "sbx00" }));
-        MatchServer.Settle();
+        server.Settle();
         Assert.False(guest.Has("st/SU"));
         Assert.True(server.Logged("announced a social id that is not its own"));
 

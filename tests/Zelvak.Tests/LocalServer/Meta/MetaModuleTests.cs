@@ -94,7 +94,7 @@ public class MetaModuleTests : IDisposable
         server.Advance(TimeSpan.FromSeconds(SpinModule.GiftCooldown));
         ada.Reconnect();
         Ask(ada, new SendSpinMessage { Payload = new SendSpin { fbid = "1001", friends = ["2002"] } }, "SS");
-        MatchServer.Settle();
+        server.Settle();
         Assert.Single(Spins());
         server.Advance(TimeSpan.FromSeconds(1));
         ada.Reconnect();
