@@ -40,9 +40,11 @@ public static class MatchScenes
         var background = Ui.Group(ui, "scene_background", Place.Fill());
         background.SetAsFirstSibling();
         background.AddComponent<SceneBackground>();
-        GameHud.Build(ui);
+        var hud = GameHud.Build(ui);
         var (_, undo) = MatchSeats.Build(ui);
         var chat = ChatView.Build(ui);
+        // The header's tooltip opens over the seats below the header.
+        hud.tooltip.SetAsLastSibling();
         MatchingLayerView.Build(ui);
         canvas.AddComponent<GameBackHandler>().chatUI = chat;
         var fit = canvas.AddComponent<GameSceneAdjust>();
