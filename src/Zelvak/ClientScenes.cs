@@ -20,6 +20,7 @@ public static class ClientScenes
     public static IReadOnlyList<Action> All { get; } =
     [
         FbAvatar.Install,
+        SocialScenes.RegisterScenes,
         DialogTemplates.RegisterScenes,
         StartupScenes.RegisterScenes,
         LobbyDialogs.RegisterScenes,

@@ -26,7 +26,7 @@ public partial class LocaleTableTests
     }
 
     // Upper-case literals of the client that have a tag's shape but name something else.
-    private static readonly HashSet<string> NotTags = ["XDG_DATA_HOME"];
+    private static readonly HashSet<string> NotTags = ["XDG_DATA_HOME", "GAME_NAME", "ROOM_ID", "TEAM_ID", "GEM_COUNT", "FRIENDS_COUNT"];
 
     // Upper-case words joined by underscores: the shape of a locale tag, never of a wire key.
     [GeneratedRegex("\"([A-Z][A-Z0-9]*(?:_[A-Z0-9]+)+)\"")]

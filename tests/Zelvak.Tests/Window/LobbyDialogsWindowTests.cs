@@ -61,7 +61,7 @@ public class LobbyDialogsWindowTests
             }
             Thread.Sleep(1500);
             Click(312, 550);    // the header's gear: the settings
-            Click(202, 8);      // the language entry's "CHANGE"
+            Click(202, 58);     // the language entry's "CHANGE" (the dialog is taller with the social login row)
             Click(152, 200);    // "Urdu"
             Click(0, -312);     // save
             Assert.True(program.WaitForOutput("screenshot written", TimeSpan.FromSeconds(30)), program.Output);
