@@ -40,6 +40,15 @@ public sealed class LocalServerOptions
     /// </summary>
     public string? SocialSandboxKey;
 
+    /// <summary>
+    /// A folder of social sandbox account files ({"id", "first_name", "friends": [{"id", "first_name"}]}),
+    /// the same files the game's sandbox social network reads: who is whose friend. Null: nobody has friends.
+    /// </summary>
+    public string? SocialAccountsFolder;
+
+    /// <summary>Seconds an invitation into a room ("iv") stays valid.</summary>
+    public TimeSpan InvitationLifetime = TimeSpan.FromHours(1);
+
     /// <summary>The clock of every timeout and period (tests drive it by hand).</summary>
     public TimeProvider Time = TimeProvider.System;
 
