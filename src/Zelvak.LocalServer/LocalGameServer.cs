@@ -1,6 +1,7 @@
 using Zelvak.LocalServer.Profiles;
 using System.Net;
 using System.Net.Sockets;
+using Zelvak.LocalServer.Lobby;
 using Zelvak.LocalServer.Rooms;
 using Zelvak.LocalServer.Store;
 
@@ -51,6 +52,9 @@ public sealed class LocalServerOptions
 
     /// <summary>The clock of every timeout and period (tests drive it by hand).</summary>
     public TimeProvider Time = TimeProvider.System;
+
+    /// <summary>Gems given to both players when one redeems the other's game code as a referral code.</summary>
+    public int ReferralBonus = 25;
 
     /// <summary>How long a public room (or a pair of team-mates) waits for more people before bots fill its empty seats.</summary>
     public TimeSpan MatchmakingWait = TimeSpan.FromSeconds(5);
@@ -129,7 +133,7 @@ public sealed class LocalGameServer : IDisposable
             : this.options.SocialSandboxKey;
         var dispatch = new FrameDispatch(log);
         // The tables of every subsystem; a new module adds its schema here and itself to the list below.
-        var database = new SqliteServerStore(this.options.DataDirectory, [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema], log);
+        var database = new SqliteServerStore(this.options.DataDirectory, [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema, LobbyStore.Schema], log);
         Store = database;
         DatabasePath = database.FilePath;
         Accounts = new AccountStore(Store, log);
@@ -142,8 +146,10 @@ public sealed class LocalGameServer : IDisposable
         Profiles = profiles.Profiles;
         session = new SessionService(Accounts, log, SandboxKey, dispatch, profiles.ChoiceOf);
         Rooms = new RoomsModule(this.options, Accounts, ledger, log) { ProfileOf = profiles.ChoiceOf };
+        var lobby = new LobbyModule(Accounts, new LobbyStore(Store, this.options.Time), log, SandboxKey, this.options.ReferralBonus);
+        session.AnswerParts.Add(lobby.FillAnswer);
         // The subsystems behind the frame dispatch.
-        modules = [session, Rooms, profiles];
+        modules = [session, Rooms, profiles, lobby];
         foreach (var module in modules)
             module.Register(dispatch);
     }

@@ -14,8 +14,8 @@ namespace Zelvak;
 public static class ClientScenes
 {
     /// <summary>
-    /// The registrations in order: a later one may replace a scene of an earlier one, and the
-    /// start-up scenes register their stand-in "HomeScene" only when nothing has registered one.
+    /// The registrations in order: a later one may replace a scene or template of an earlier one;
+    /// the lobby's "coming soon" dialogs stand only under names no earlier registration has taken.
     /// </summary>
     public static IReadOnlyList<Action> All { get; } =
     [
@@ -24,6 +24,7 @@ public static class ClientScenes
         DialogTemplates.RegisterScenes,
         StartupScenes.RegisterScenes,
         LobbyDialogs.RegisterScenes,
+        LobbyScenes.RegisterScenes,
         MatchScenes.RegisterScenes,
     ];
 

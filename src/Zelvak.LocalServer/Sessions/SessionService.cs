@@ -60,6 +60,9 @@ sealed class SessionService : IServerModule
 
     public ModuleSchema? Schema => AccountStore.Schema;
 
+    /// <summary>Other modules' parts of the user answer, each filling its own fields for the signed-in account.</summary>
+    public List<Action<string, UserPayload>> AnswerParts { get; } = [];
+
     public void Register(FrameDispatch frames) =>
         frames.On(RouterHeaders.User, PayloadCodes.UserOut.UserGet, (connection, _, json) => SignIn(connection, json));
 
@@ -157,9 +160,12 @@ sealed class SessionService : IServerModule
             await connection.SendAsync(RefusedJson).ConfigureAwait(false);
             return;
         }
+        var payload = UserAnswer(account, stats, profileOf(account.UserId));
+        foreach (var part in AnswerParts)
+            part(account.UserId, payload);
         var answer = new UserPayloadMessage
         {
-            Payload = UserAnswer(account, stats, profileOf(account.UserId)),
+            Payload = payload,
             RouterHeader = RouterHeaders.User,
             PayloadURI = PayloadCodes.ServiceIn.UserPayload,
             Sequence = 0,

@@ -27,4 +27,10 @@ public interface IDeepLinks
 
     /// <summary>Makes a short link for the content; the callback gets the link or an error text.</summary>
     void GetShortUrl(LinkContent content, LinkProperties properties, Action<string?, string?> callback);
+
+    /// <summary>
+    /// The custom string map of the latest referring link, asked for on demand: its metadata ("PY")
+    /// and its link data ("~id", the link's own id); null when no link referred the application.
+    /// </summary>
+    IReadOnlyDictionary<string, string>? LatestReferringParams();
 }

@@ -42,8 +42,9 @@ public class SignInLoopbackTests : IDisposable
         var stored = server.Accounts.Find(user.id);
         Assert.NotNull(stored);
         Assert.Equal((stored!.Name, stored.Coins), (user.name, user.gold));
-        // The stand-in lobby shows the signed-in player.
-        var name = Node.FindByPath("Canvas/ui_layer/header/name_text")!.GetComponent<Zelvak.Engine.UI.Label>()!;
+        // The lobby's top bar shows the signed-in player.
+        env.Host.RunFrame();
+        var name = Node.FindByPath("Canvas/ui_layer/lobby/headup/name")!.GetComponent<Zelvak.Engine.UI.Label>()!;
         Assert.Equal(user.name, name.Text);
     }
 

@@ -22,6 +22,11 @@ public partial class LocaleTableTests
         foreach (var field in typeof(LocaleTags).GetFields(BindingFlags.Public | BindingFlags.Static))
             if (field.IsLiteral && field.GetRawConstantValue() is string value && value == field.Name)
                 yield return value;
+        // The screens' own tag tables: every upper-case constant is a tag (fixed labels are named in Pascal case).
+        foreach (var table in typeof(LocaleTags).Assembly.GetTypes().Where(t => t.IsAbstract && t.IsSealed && t.Name.EndsWith("Tags", StringComparison.Ordinal) && t != typeof(LocaleTags)))
+            foreach (var field in table.GetFields(BindingFlags.Public | BindingFlags.Static))
+                if (field.IsLiteral && field.Name.ToUpperInvariant() == field.Name && field.GetRawConstantValue() is string tag)
+                    yield return tag;
         foreach (var tag in VxLangHelper.fastStr) yield return tag;
     }
 

@@ -14,7 +14,7 @@ public class SceneListTests
 {
     static readonly string[] GameScenes = [SplashScene.SceneName, LoadingScene.SceneName, LoadingScene.HomeSceneName, GameManager.GameSceneName];
     static readonly string[] Developer = [StartScene.Name, "WidgetGallery", "LocaleGallery", "DialogDemo", "MatchDemo", "DiceGallery", "AvatarGallery", Zelvak.Desktop.LobbyDemo.LobbyDialogsDemo.Name,
-        Zelvak.Desktop.Gallery.SeatGallery.Name, Zelvak.Desktop.Gallery.SeatGallery.LooksName];
+        Zelvak.Desktop.Gallery.SeatGallery.Name, Zelvak.Desktop.Gallery.SeatGallery.LooksName, Zelvak.Desktop.LobbyDemo.HomeDemo.Name];
 
     [Fact]
     public void TheClientListRegistersTheGameScenesAndDialogTemplatesAndNoDeveloperScene()

@@ -22,6 +22,16 @@ public sealed class FakeDeepLinks : IDeepLinks
 
     public void GetShortUrl(LinkContent content, LinkProperties properties, Action<string?, string?> callback) =>
         callback("zelvak://link?fake=" + content.CustomMetadata.Count, null);
+
+    /// <summary>The latest referring link's custom map; null for none.</summary>
+    public Dictionary<string, string>? Referring;
+    public int ReferringAsked;
+
+    public IReadOnlyDictionary<string, string>? LatestReferringParams()
+    {
+        ReferringAsked++;
+        return Referring;
+    }
 }
 
 /// <summary>A push service whose availability and events a test controls.</summary>

@@ -22,18 +22,20 @@ public sealed partial class TestWorld
     public GameManager Match => GameManager.Instance!;
 
     /// <summary>
-    /// The match controller with the dialogs and the stand-in lobby: its numbered messages go into
+    /// The match controller with the dialogs and the lobby: its numbered messages go into
     /// <see cref="MatchSent"/>, and "GameScene" and the board templates hold recording views
     /// (<see cref="Views"/>), or the client's own stand-in views when <paramref name="standIns"/> is set.
+    /// Without <paramref name="captureSends"/> the messages go to the server (loopback tests).
     /// </summary>
-    public TestWorld WithMatch(bool standIns = false)
+    public TestWorld WithMatch(bool standIns = false, bool captureSends = true)
     {
         matchSent = [];
         matchFakes = new MatchFakes();
-        WithScenes(DialogTemplates.RegisterScenes, StartupScenes.RegisterScenes);
+        WithScenes(DialogTemplates.RegisterScenes, StartupScenes.RegisterScenes).WithLobby();
         return Part(() =>
         {
-            MatchServices.SendHook = matchSent.Add;
+            if (captureSends)
+                MatchServices.SendHook = matchSent.Add;
             if (standIns)
                 MatchScenes.RegisterScenes();
             else

@@ -12,7 +12,7 @@ public sealed partial class TestWorld
     public static TestWorld Dialogs() => Foundation().WithSounds().WithDialogScenes().Load(DialogScene);
 
     /// <summary>
-    /// The account and the start-up scenes: a data directory, no server, every outside service and
+    /// The account, the start-up scenes and the lobby: a data directory, no server, every outside service and
     /// neighbouring manager a fake, sounds and events recorded and (unless
     /// <paramref name="captureRequests"/> is false) the account's requests captured.
     /// </summary>
@@ -21,7 +21,7 @@ public sealed partial class TestWorld
         var world = Create(frameStep).WithDataDir().WithNoServer().WithPlatformFakes().WithAccountFakes().WithSounds();
         if (captureRequests)
             world.WithRequestsCaptured();
-        return world.WithScenes(StartupScenes.RegisterScenes).WithEvents();
+        return world.WithScenes(StartupScenes.RegisterScenes).WithLobby().WithEvents();
     }
 
     /// <summary>The account world with the match controller and recording match views (<see cref="WithMatch"/>).</summary>

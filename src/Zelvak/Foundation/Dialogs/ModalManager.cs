@@ -395,9 +395,15 @@ public sealed class ModalManager : Singleton<ModalManager>
             ModalOpeners.Initialize(ModalNames.FriendsModal, dialog, (type, heading));
     }
 
+    /// <summary>What the rows of the friend list opened last do (a row's button says only which friend it is).</summary>
+    public FriendListType LastFriendListType { get; private set; }
+
     /// <summary>A friend list whose rows do what <paramref name="friendListType"/> says.</summary>
-    public void OpenSimpleFriendList(FriendListType friendListType, string heading, string btmMessage, string btnName) =>
+    public void OpenSimpleFriendList(FriendListType friendListType, string heading, string btmMessage, string btnName)
+    {
+        LastFriendListType = friendListType;
         OpenRegistered(ModalNames.SimpleFriendsModal, (friendListType, heading, btmMessage, btnName));
+    }
 
     /// <summary>The referral dialog, inviter's view (gems and invited friends).</summary>
     public void OpenReferralModal(int countGems, int countFriends) =>

@@ -37,7 +37,15 @@ public sealed record ButtonHandle(Node Node, Button Button, TagHandle? Label)
 }
 
 /// <summary>An on/off switch: its track changes colour with the state.</summary>
-public sealed record ToggleHandle(Node Node, Toggle Toggle, Image Track);
+public sealed record ToggleHandle(Node Node, Toggle Toggle, Image Track)
+{
+    /// <summary>Sets the switch without raising its change, its track coloured to match.</summary>
+    public void Set(bool isOn)
+    {
+        Toggle.SetIsOnWithoutNotify(isOn);
+        Track.Color = isOn ? Theme.Colors.ToggleOn : Theme.Colors.ToggleOff;
+    }
+}
 
 /// <summary>A single-line text field with its localised placeholder.</summary>
 public sealed record InputHandle(Node Node, TextInput Input, TagHandle? Placeholder);

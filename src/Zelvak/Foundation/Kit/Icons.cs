@@ -9,7 +9,7 @@ namespace Zelvak.Foundation.Kit;
 /// <summary>The small pictures the kit paints.</summary>
 public enum Icon
 {
-    Coin, Gem, Star, Close, Plus, Check, Person, Friends,
+    Coin, Gem, Star, Close, Plus, Minus, Check, Person, Friends,
     // Settings and profile marks.
     Sound, Vibrate, Bell, Chat, ThumbUp, Mail, Pencil, Globe, Shield, Document, Gear,
 }
@@ -83,6 +83,9 @@ public static class Icons
                 break;
             case Icon.Plus:
                 Strokes(c, p, [new(32, 14), new(32, 50)], [new(14, 32), new(50, 32)]);
+                break;
+            case Icon.Minus:
+                Strokes(c, p, [new Vector2(14, 32), new Vector2(50, 32)]);
                 break;
             case Icon.Check:
                 Strokes(c, p, [[new(14, 34), new(27, 47), new(50, 18)]]);

@@ -13,7 +13,10 @@ namespace Zelvak.Foundation.Startup;
 public static class StartupArt
 {
     public static Sprite MakerBadge() => Get("maker", 600, 300, PaintMakerBadge);
-    public static Sprite GameLogo() => Get("logo", 680, 360, PaintGameLogo);
+    public static Sprite GameLogo() => BrandLogo("ZELVAK");
+    /// <summary>The logo with another brand name in the same face (the one-die and the third variant's brands).</summary>
+    public static Sprite BrandLogo(string name) =>
+        Get(name == "ZELVAK" ? "logo" : "logo/" + name.ToLowerInvariant(), 680, 360, c => PaintGameLogo(c, name));
     public static Sprite LoadingBackground() => Get("loading-bg", 400, 640, c => PaintBackground(c, 400, 640, new SKColor(70, 28, 120), new SKColor(18, 20, 64), 22), 2);
     public static Sprite SplashBackground() => Get("splash-bg", 400, 640, c => PaintBackground(c, 400, 640, new SKColor(32, 40, 86), new SKColor(10, 12, 34), 0), 2);
     public static Sprite LobbyBackground() => Get("lobby-bg", 400, 640, PaintLobby, 2);
@@ -157,7 +160,7 @@ public static class StartupArt
     }
 
     /// <summary>The game's logo: the name in a golden face with a thick outline, two dice and a ribbon.</summary>
-    static void PaintGameLogo(SKCanvas c)
+    static void PaintGameLogo(SKCanvas c, string name)
     {
         using var paint = new SKPaint { IsAntialias = true };
         // two tilted dice behind the name
@@ -165,8 +168,13 @@ public static class StartupArt
         PaintDie(c, 540, 104, 70, 14, 3);
         // the name
         using var font = new SKFont(Font(Theme.Fonts.Display), 150);
-        const string name = "ZELVAK";
         float width = font.MeasureText(name);
+        if (width > 600)
+        {
+            // A longer name is set smaller so that it stays on the badge.
+            font.Size = 150 * 600 / width;
+            width = font.MeasureText(name);
+        }
         float x = 340 - width / 2, y = 228;
         using (var outline = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 26, StrokeJoin = SKStrokeJoin.Round, Color = new SKColor(30, 10, 60) })
         {

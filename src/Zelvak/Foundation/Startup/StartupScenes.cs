@@ -12,8 +12,7 @@ namespace Zelvak.Foundation.Startup;
 
 /// <summary>
 /// Builds the start-up scenes: the splash, "LoadingScene" with its login and loading groups and
-/// tips, the lobby background template, and a plain signed-in "HomeScene" that stands in until
-/// the lobby registers its own.
+/// tips, and the lobby background template.
 /// </summary>
 public static class StartupScenes
 {
@@ -28,8 +27,6 @@ public static class StartupScenes
         SceneManager.Register(SplashScene.SceneName, BuildSplash);
         SceneManager.Register(LoadingScene.SceneName, BuildLoading);
         Templates.Register(LobbyBackgroundTemplate, BuildLobbyBackground);
-        if (!SceneManager.IsRegistered(LoadingScene.HomeSceneName))
-            SceneManager.Register(LoadingScene.HomeSceneName, BuildHomeStandIn);
     }
 
     static void BuildSplash(Scene scene)
@@ -82,27 +79,6 @@ public static class StartupScenes
         return node;
     }
 
-    /// <summary>The signed-in screen until the lobby exists: the lobby background with the player's name and balances.</summary>
-    static void BuildHomeStandIn(Scene scene)
-    {
-        var canvas = CanvasLayers.Create();
-        var ui = canvas.Find(CanvasLayers.UiLayer)!;
-        var background = Ui.Group(ui, "scene_background", Place.Fill());
-        background.SetAsFirstSibling();
-        background.AddComponent<SceneBackground>();
-
-        var bar = Ui.Panel(ui, "header", Place.Top(0, 25, 760, 110), Theme.Panels.Smoke, catchTaps: false).Node;
-        var plain = Theme.Texts.Body with { Size = 34, Color = Color.White, Wrap = false };
-        var avatar = PlayerPictures.Add(Ui.Group(bar, "avatar", Place.Left(18, 0, 80, 80)));
-        var name = Ui.Text(bar, "name_text", Place.Left(116, 0, 300, 60), "", plain with { Align = Zelvak.Engine.Text.TextAlign.Left });
-        Ui.Icon(bar, "gold_icon", Place.At(120, 22, 38, 38), Icon.Coin);
-        Ui.Icon(bar, "gems_icon", Place.At(120, -22, 38, 38), Icon.Gem);
-        var gold = Ui.Text(bar, "gold_text", Place.At(240, 20, 200, 44), "", plain with { Size = 30, Color = Theme.Colors.GoldText });
-        var gems = Ui.Text(bar, "gems_text", Place.At(240, -22, 200, 44), "", plain with { Size = 30, Color = Theme.Colors.GemText });
-        Ui.Picture(ui, "logo", Place.At(0, 260, 510, 270), StartupArt.GameLogo());
-        bar.AddComponent<HomeHeader>().Bind(avatar, name, gold, gems);
-    }
-
     /// <summary>A login button: its painted face, and its text clear of the icon on the left, wrapping onto a second line when long.</summary>
     static void LoginButton(Node parent, string name, Place place, Sprite face, string tag, TextStyle text, Action onClick) =>
         Ui.PictureButton(parent, name, place, face, tag, text with { Wrap = true, Padding = Insets.Symmetric(4, 2) },
@@ -117,44 +93,4 @@ public sealed class LogoBob : Component
     public override void Start() => rest = Node.LocalPosition;
 
     public override void Update() => Node.LocalPosition = rest + new Vector2(0, 8 * MathF.Sin(Time.GameTime * 1.6f));
-}
-
-/// <summary>The stand-in lobby's header: the player's picture, name, gold and gems, refreshed when they change.</summary>
-public sealed class HomeHeader : Component
-{
-    IAvatarPicture? avatar;
-    TextHandle? name, gold, gems;
-
-    public void Bind(IAvatarPicture picture, TextHandle nameLabel, TextHandle goldLabel, TextHandle gemsLabel)
-    {
-        avatar = picture;
-        name = nameLabel;
-        gold = goldLabel;
-        gems = gemsLabel;
-        Refresh(null);
-    }
-
-    public override void OnEnable()
-    {
-        EventManager.StartListening(EventNames.HudUpdate, Refresh);
-        EventManager.StartListening(EventNames.GoldUpdate, Refresh);
-        EventManager.StartListening(EventNames.GemsUpdate, Refresh);
-        Refresh(null);
-    }
-
-    public override void OnDisable()
-    {
-        EventManager.StopListening(EventNames.HudUpdate, Refresh);
-        EventManager.StopListening(EventNames.GoldUpdate, Refresh);
-        EventManager.StopListening(EventNames.GemsUpdate, Refresh);
-    }
-
-    public void Refresh(EventData? data)
-    {
-        var user = UserManager.Instance?.GetUser();
-        avatar?.SetAvatarId(user?.GetAvatarId() ?? "");
-        name?.Set(user?.GetName() ?? "");
-        gold?.Set(user == null ? "" : NumberFormatter.ToSimpleK(user.gold));
-        gems?.Set(user == null ? "" : NumberFormatter.ToSimpleK(user.gems));
-    }
 }

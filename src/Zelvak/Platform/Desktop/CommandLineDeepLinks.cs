@@ -49,6 +49,26 @@ public sealed class CommandLineDeepLinks : IDeepLinks
         callback(baseUrl + "?" + string.Join("&", query), null);
     }
 
+    /// <summary>
+    /// The link on the command line is the latest referring link for the whole process: its query
+    /// parameters, the "~" link data included ("~channel" and "~feature" are properties, not data).
+    /// </summary>
+    public IReadOnlyDictionary<string, string>? LatestReferringParams()
+    {
+        var link = LinkFromCommandLine();
+        if (string.IsNullOrEmpty(link))
+            return null;
+        if (!TryParse(link, out var content, out var properties))
+        {
+            Log.Warn("deep links: the link on the command line is not a valid link; ignored");
+            return null;
+        }
+        var all = new Dictionary<string, string>(content.CustomMetadata, StringComparer.Ordinal);
+        foreach (var (key, value) in properties.ControlParams)
+            all[key] = value;
+        return all;
+    }
+
     static string? LinkFromCommandLine()
     {
         var link = Settings.Get(LinkSetting);

@@ -49,6 +49,8 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
 
     /// <summary>The account the server gave this device.</summary>
     public string UserId { get; private set; } = "";
+    /// <summary>A sandbox social login to sign in with (set before connecting); null for a guest.</summary>
+    public string? Fbid, FbToken;
     public long Coins { get; private set; }
     public long Gems { get; private set; }
     public GameStat? Stats { get; private set; }
@@ -103,6 +105,9 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
             return lastFrames.TryGetValue(code, out var frame) ? JsonCodec.Decode<T>(frame) : null;
     }
 
+    /// <summary>The user and status services' messages received, as "header/code", in order.</summary>
+    readonly List<string> services = [];
+
     /// <summary>Every code received, in order.</summary>
     public List<string> Received
     {
@@ -135,14 +140,25 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
         }));
         if (UserId.Length == 0)
         {
-            SendRaw(JsonCodec.EncodeToString(new UserGetMessage
-            {
-                Payload = new UserGet { name = "", email = "", pnToken = "", os = 0, clientVersion = 15, referrer = "" },
-                RouterHeader = RouterHeaders.User,
-                PayloadURI = PayloadCodes.UserOut.UserGet,
-            }));
+            SendUserGet();
             Until(() => UserId.Length > 0, "a signed-in account");
         }
+    }
+
+    void SendUserGet() => SendRaw(JsonCodec.EncodeToString(new UserGetMessage
+    {
+        Payload = new UserGet { name = "", email = "", pnToken = "", os = 0, clientVersion = 15, referrer = "", fbid = Fbid, fbToken = FbToken },
+        RouterHeader = RouterHeaders.User,
+        PayloadURI = PayloadCodes.UserOut.UserGet,
+    }));
+
+    /// <summary>Asks for the account again (as every router join does) and answers the new user answer.</summary>
+    public UserPayload SignInAgain()
+    {
+        int before = Count("us/UG");
+        SendUserGet();
+        Until(() => Count("us/UG") > before, "another user answer");
+        return Last<UserPayloadMessage>("us/UG")!.Payload!;
     }
 
     /// <summary>Drops the connection the way a lost network does (no goodbye).</summary>
@@ -366,9 +382,14 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
         }
     }
 
-    public bool Has(string code) => Received.Contains(code);
+    /// <summary>Whether a match code ("RJA") or a service answer ("us/RC") was received.</summary>
+    public bool Has(string code) => Count(code) > 0;
 
-    public int Count(string code) => Received.Count(c => c == code);
+    public int Count(string code)
+    {
+        lock (gate)
+            return received.Count(c => c == code) + services.Count(c => c == code);
+    }
 
     // ---- joining -----------------------------------------------------------------------------------------
 
@@ -475,7 +496,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
             case RouterHeaders.Heartbeat:
                 SendRaw(JsonCodec.EncodeToString(new Message { RouterHeader = RouterHeaders.HeartbeatAnswer, PayloadURI = "" }));
                 return;
-            case RouterHeaders.User:
+            case RouterHeaders.User when envelope.PayloadURI == PayloadCodes.ServiceIn.UserPayload:
                 var user = JsonCodec.Decode<UserPayloadMessage>(frame).Payload;
                 if (user != null)
                 {
@@ -484,6 +505,14 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
                     Gems = user.gems;
                     Stats = user.gameStat;
                 }
+                services.Add("us/UG");
+                lastFrames["us/UG"] = frame;
+                return;
+            case RouterHeaders.User:
+            case RouterHeaders.Status:
+                // The services' other answers, kept by header and code ("us/RC", "st/SU").
+                services.Add(envelope.RouterHeader + "/" + envelope.PayloadURI);
+                lastFrames[envelope.RouterHeader + "/" + envelope.PayloadURI] = frame;
                 return;
             case RouterHeaders.Game:
                 break;
