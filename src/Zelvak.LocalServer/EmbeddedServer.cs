@@ -14,6 +14,8 @@ public static class EmbeddedServer
     public const string AltPortSetting = "server-alt-port";
     public const string SandboxKeySetting = "social-sandbox-key";
     public const string GraphUrlSetting = "social-graph-url";
+    /// <summary>The game's sandbox account file: its folder holds the sandbox accounts whose friends the server knows.</summary>
+    public const string SandboxAccountSetting = "social-sandbox";
 
     /// <summary>
     /// When <c>server-host</c> is unset, starts a server on loopback on two free ports and points
@@ -44,6 +46,9 @@ public static class EmbeddedServer
                 Log = log,
                 SocialSandboxKey = string.IsNullOrEmpty(key) ? null : key,
                 Pictures = new Pictures.PictureOptions { AvatarFolder = avatarFolder },
+                SocialAccountsFolder = getSetting(SandboxAccountSetting) is { Length: > 0 } account
+                    ? Path.GetDirectoryName(Path.GetFullPath(account))
+                    : null,
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or AccountStoreException)

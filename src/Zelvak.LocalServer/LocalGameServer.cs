@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Zelvak.LocalServer.Lobby;
 using Zelvak.LocalServer.Rooms;
+using Zelvak.LocalServer.Social;
 using Zelvak.LocalServer.Store;
 
 namespace Zelvak.LocalServer;
@@ -133,7 +134,7 @@ public sealed class LocalGameServer : IDisposable
             : this.options.SocialSandboxKey;
         var dispatch = new FrameDispatch(log);
         // The tables of every subsystem; a new module adds its schema here and itself to the list below.
-        var database = new SqliteServerStore(this.options.DataDirectory, [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema, LobbyStore.Schema], log);
+        var database = new SqliteServerStore(this.options.DataDirectory, [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema, LobbyStore.Schema, SocialModule.TableSchema], log);
         Store = database;
         DatabasePath = database.FilePath;
         Accounts = new AccountStore(Store, log);
@@ -149,13 +150,19 @@ public sealed class LocalGameServer : IDisposable
         var lobby = new LobbyModule(Accounts, new LobbyStore(Store, this.options.Time), log, SandboxKey, this.options.ReferralBonus);
         session.AnswerParts.Add(lobby.FillAnswer);
         // The subsystems behind the frame dispatch.
-        modules = [session, Rooms, profiles, lobby];
+        Social = new SocialModule(Accounts, Store, session.ConnectionOf, Rooms, profiles.ChoiceOf, this.options, SandboxKey, log);
+        Social.Running = () => IsRunning;
+        session.AnswerParts.Add(Social.FillAnswer);
+        modules = [session, Rooms, profiles, lobby, Social];
         foreach (var module in modules)
             module.Register(dispatch);
     }
 
     /// <summary>Rooms and matches.</summary>
     public RoomsModule Rooms { get; }
+
+    /// <summary>Friends' presence, game buddies and invitations.</summary>
+    public SocialModule Social { get; }
 
     /// <summary>The players' chosen countries and avatars.</summary>
     public ProfileStore Profiles { get; }

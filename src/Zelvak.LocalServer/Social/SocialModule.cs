@@ -274,9 +274,12 @@ public sealed class SocialModule : IServerModule
         Sequence = 0,
     });
 
+    /// <summary>False once the server stops: a connection closed by the stop tells nobody (the store is closing).</summary>
+    internal Func<bool> Running { get; set; } = () => true;
+
     public void OnClosed(ServerConnection connection)
     {
-        if (connection.UserId is not { } userId)
+        if (connection.UserId is not { } userId || !Running())
             return;
         GuestAccount? account;
         try

@@ -510,7 +510,8 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
                 return;
             case RouterHeaders.User:
             case RouterHeaders.Status:
-                // The services' other answers, kept by header and code ("us/RC", "st/SU").
+            case RouterHeaders.Invite:
+                // The services' other answers, kept by header and code ("us/RC", "st/SU"; an invitation as "iv/").
                 services.Add(envelope.RouterHeader + "/" + envelope.PayloadURI);
                 lastFrames[envelope.RouterHeader + "/" + envelope.PayloadURI] = frame;
                 return;
