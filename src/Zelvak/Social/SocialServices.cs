@@ -22,6 +22,7 @@ public static class SocialServices
         CountHandler.FriendsOnline = () => FriendsManager.Instance?.GetActiveFriendCount() ?? 0;
         AccountServices.Push = new PushSeam();
         LobbyServices.AddSocialButton = node => FacebookLoginBtn.AddTo(node);
+        LobbyServices.Email = Email.CallEmail;
         // Made with the loading scene, so the router re-join hook is in place from the first join.
         ClientManagers.Add("friends", () => _ = FriendsManager.Instance);
     }
