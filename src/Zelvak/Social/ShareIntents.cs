@@ -16,7 +16,7 @@ public static class Sharing
 
     public static void Share(string title, string message, string url)
     {
-        Desktop.SetClipboardText(Text(message, url));
+        DesktopServices.SetClipboardText(Text(message, url));
         Log.Info("share: \"" + title + "\" copied to the clipboard");
         ModalManager.Instance?.OpenFloatMessage(SocialTags.LINK_COPIED);
     }
@@ -61,7 +61,7 @@ public sealed class NativeShare : Component
     {
         yield return WaitForEndOfFrame.Instance;
         var path = ScreenshotPath();
-        if (Desktop.CaptureScreen(path))
+        if (DesktopServices.CaptureScreen(path))
         {
             Log.Info("share: screenshot saved to " + path);
             ModalManager.Instance?.OpenFloatMessage(SocialTags.SCREENSHOT_SAVED);

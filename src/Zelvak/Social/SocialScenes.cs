@@ -28,11 +28,5 @@ public static class SocialScenes
 
     static void Template(string name, Func<Node> build) => Templates.Register(ModalManager.PREFAB_PATH + name, build);
 
-    static T? As<T>(BaseModal dialog) where T : BaseModal
-    {
-        if (dialog is T typed)
-            return typed;
-        Log.Error("dialog " + dialog.Node.Name + " is no " + typeof(T).Name);
-        return null;
-    }
+    static T? As<T>(BaseModal dialog) where T : BaseModal => Zelvak.Lobby.LobbyDialogs.As<T>(dialog);
 }

@@ -20,8 +20,7 @@ public sealed class FriendsManagerTests : IDisposable
 
     static FriendsManager M => FriendsManager.Instance!;
 
-    static SocialResult Reply(params (string Id, string Name)[] friends) => SocialResult.Ok(
-        "{\"data\":[" + string.Join(",", friends.Select(f => "{\"id\":\"" + f.Id + "\",\"first_name\":\"" + f.Name + "\"}")) + "]}");
+    static SocialResult Reply(params (string Id, string Name)[] friends) => TestWorld.FriendsReply(friends);
 
     void GraphAnswers(SocialResult? result) => world.Social.GraphResults["/me/friends"] = result;
 

@@ -37,6 +37,10 @@ public sealed partial class TestWorld
         });
     }
 
+    /// <summary>A friends reply of the social graph with these friends, in this order.</summary>
+    public static Zelvak.Platform.SocialResult FriendsReply(params (string Id, string Name)[] friends) => Zelvak.Platform.SocialResult.Ok(
+        "{\"data\":[" + string.Join(",", friends.Select(f => "{\"id\":\"" + f.Id + "\",\"first_name\":\"" + f.Name + "\"}")) + "]}");
+
     /// <summary>Runs the held file operations in order (on this thread), then a frame so their results reach the main thread.</summary>
     public void RunCacheSteps()
     {

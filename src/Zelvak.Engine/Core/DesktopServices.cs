@@ -7,11 +7,11 @@ namespace Zelvak.Engine;
 /// headless host the clipboard text is only kept (<see cref="ClipboardText"/>) and a capture
 /// writes nothing and says so.
 /// </summary>
-public static class Desktop
+public static class DesktopServices
 {
     static string lastClipboard = "";
 
-    static Desktop() => Host.Resetting += () => lastClipboard = "";
+    static DesktopServices() => Host.Resetting += () => lastClipboard = "";
 
     /// <summary>The text last put on the clipboard by this process.</summary>
     public static string ClipboardText => lastClipboard;
