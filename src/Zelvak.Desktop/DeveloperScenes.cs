@@ -19,6 +19,7 @@ public static class DeveloperScenes
         LocaleGallery.RegisterScenes,
         DialogDemoScene.RegisterScenes,
         LobbyDialogsDemo.RegisterScenes,
+        SocialDemo.SocialDialogsDemo.RegisterScenes,
         HomeDemo.RegisterScenes,
         MatchDemoScene.RegisterScenes,
         DiceGallery.RegisterScenes,

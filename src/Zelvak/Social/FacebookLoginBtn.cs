@@ -143,7 +143,7 @@ public sealed class FacebookLoginBtn : Component
         login.askForPermission = askForPermission;
         login.shouldHideOnLogin = shouldHideOnLogin;
         float h = parent.Size.Y;
-        login.spinner = Ui.Busy(handle.Node, "spinner", Place.Right(-h * 0.1f, 0, h * 0.7f, h * 0.7f), 180).Node;
+        login.spinner = Ui.Busy(handle.Node, "spinner", Place.Right(h * 0.1f, 0, h * 0.7f, h * 0.7f), 180).Node;
         handle.Button.Clicked += () =>
         {
             AudioManager.Instance?.PlayEffect("click");

@@ -151,7 +151,7 @@ public sealed class FriendScrollItem : BaseScrollItem
     /// <summary>A row view named <paramref name="name"/> in a list's content.</summary>
     public static FriendScrollItem Build(Node content, string name)
     {
-        var panel = Ui.Panel(content, name, Place.At(0, 0, Width, Height - 8), Theme.Panels.Card);
+        var panel = Ui.Panel(content, name, Place.At(0, 0, Width, Height - 8), Theme.Panels.Glass);
         var row = panel.Node.AddComponent<FriendScrollItem>();
         if (panel.Catcher != null)
             panel.Catcher.Clicked += row.OnProfileView;
@@ -161,9 +161,9 @@ public sealed class FriendScrollItem : BaseScrollItem
         row.displayName = Ui.Text(panel.Node, "display_name", Place.Left(132, 0, 250, 50),
             "", Theme.Texts.Label with { Align = TextAlign.Left, Size = 32, Color = Theme.Colors.Warm });
         row.onlineLocationNode = Ui.Tag(panel.Node, "online_location", Place.Left(132, -30, 250, 36), SocialTags.LOBBY,
-            Theme.Texts.Small with { Align = TextAlign.Left, Size = 22, Color = Color.FromBytes(120, 235, 150) }).Node;
+            Theme.Texts.Small with { Align = TextAlign.Left, Size = 22, Color = Theme.Colors.Online }).Node;
         row.onlineLocation = row.onlineLocationNode.GetComponent<Locale>();
-        var action = Ui.Button(panel.Node, "action_btn", Place.Right(-16, 0, 200, 84), "", ActionStyle, row.OnActionBtnClicked);
+        var action = Ui.Button(panel.Node, "action_btn", Place.Right(16, 0, 196, 84), "", ActionStyle, row.OnActionBtnClicked);
         row.actionBtn = action.Button;
         row.actionBtnName = action.Label?.Locale;
         row.Initialise();

@@ -82,11 +82,11 @@ public sealed class ReferralInfoModal : LobbyModal
         modal.message = Ui.Text(box, "message", Place.Top(0, 260, 580, 150), "", Theme.Texts.Body);
         Ui.Tag(box, "code_caption", Place.Top(0, 420, 500, 44), SocialTags.YOUR_CODE, Theme.Texts.Label with { Size = 28, Color = Theme.Colors.Warm });
         var codeBox = Ui.Panel(box, "code_box", Place.Top(0, 470, 420, 100), Theme.Panels.Card, catchTaps: false);
-        modal.inviteCode = Ui.Text(codeBox.Node, "invite_code", Place.Fill(), "", Theme.Texts.Title with { Size = 56 });
+        modal.inviteCode = Ui.Text(codeBox.Node, "invite_code", Place.Fill(), "", Theme.Texts.Title with { Size = 56, Color = Theme.Colors.InkDark });
         var share = Ui.Button(box, "share_btn", Place.Top(0, 600, 460, 100), SocialTags.SHARE, Theme.Buttons.Green);
         var invite = share.Node.AddComponent<ReferralInvite>();
         invite.btn = share.Button;
-        invite.spinner = Ui.Busy(share.Node, "spinner", Place.Right(-12, 0, 64, 64), 180).Node;
+        invite.spinner = Ui.Busy(share.Node, "spinner", Place.Right(12, 0, 64, 64), 180).Node;
         share.Button.Clicked += () =>
         {
             AudioManager.Instance?.PlayEffect("click");

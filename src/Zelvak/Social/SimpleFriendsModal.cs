@@ -43,6 +43,8 @@ public sealed class SimpleFriendsModal : LobbyModal
 
     DelayedCall? firstFill;
 
+    static readonly Color WellColor = Color.FromBytes(24, 20, 66);
+
     public void Initialize(FriendListType listType, string header, string btmMessage, string btnName)
     {
         FriendScrollData.btnName = btnName;
@@ -152,6 +154,8 @@ public sealed class SimpleFriendsModal : LobbyModal
 
     public void ShowFbFriends()
     {
+        // A tab chosen before the first fill is not undone by it.
+        firstFill?.Cancel();
         SetTab(FriendType.Facebook);
         gameBuddyLimitMsg?.SetActive(false);
         noGameBuddy?.SetActive(false);
@@ -160,6 +164,7 @@ public sealed class SimpleFriendsModal : LobbyModal
 
     public void ShowGameBuddy()
     {
+        firstFill?.Cancel();
         SetTab(FriendType.GameBuddy);
         gameBuddyLimitMsg?.SetActive(true);
         threeBtns?.SetActive(false);
@@ -204,7 +209,7 @@ public sealed class SimpleFriendsModal : LobbyModal
             modal.ShowGameBuddy();
         });
 
-        var well = Ui.Box(box, "well", Place.Top(0, 130, 650, 700), Theme.Colors.Field, Theme.Radii.Panel).Node;
+        var well = Ui.Box(box, "well", Place.Top(0, 130, 650, 770), WellColor, Theme.Radii.Panel).Node;
         var list = Ui.FixedList(well, "scroll_view", Place.Fill(new Insets(15, 15, 10, 10)), "Item");
         for (int i = 0; i < RowViews; i++)
             FriendScrollItem.Build(list.Scroll.Content, i == 0 ? "Item" : "Item (" + i.ToString(CultureInfo.InvariantCulture) + ")");
@@ -221,10 +226,10 @@ public sealed class SimpleFriendsModal : LobbyModal
             Theme.Texts.Body with { Color = Theme.Colors.Warm }).Node;
         modal.noGameBuddy = Ui.Tag(well, "no_game_buddy", Place.Center(0, 0, 560, 200), SocialTags.NO_GAME_BUDDY,
             Theme.Texts.Body with { Color = Theme.Colors.Warm }).Node;
-        modal.gameBuddyLimitMsg = Ui.Tag(box, "game_buddy_limit", Place.Top(0, 842, 620, 70), SocialTags.GAME_BUDDY_LIMIT,
+        modal.gameBuddyLimitMsg = Ui.Tag(box, "game_buddy_limit", Place.Top(0, 990, 620, 70), SocialTags.GAME_BUDDY_LIMIT_NOTE,
             Theme.Texts.Small with { Color = Theme.Colors.Warm, Wrap = true }).Node;
 
-        modal.bottomMessage = Ui.Tag(box, "bottom_message", Place.Top(0, 846, 620, 60), "", Theme.Texts.Label with { Size = 28, Color = Theme.Colors.Warm }).Locale;
+        modal.bottomMessage = Ui.Tag(box, "bottom_message", Place.Top(0, 916, 620, 60), "", Theme.Texts.Label with { Size = 28, Color = Theme.Colors.Warm }).Locale;
 
         var three = Ui.Row(box, "three_btns", Place.Bottom(0, 40, 640, 110), spacing: 14);
         modal.threeBtns = three.Node;
@@ -324,8 +329,8 @@ public sealed class FriendsModal : LobbyModal
     static Node View(Node parent, string name, string messageTag, Action<Node> addButton)
     {
         var view = Ui.Group(parent, name, Place.Fill());
-        Ui.Icon(view, "icon", Place.Top(0, 10, 150, 150), Icon.Friends, Theme.Colors.Warm);
-        Ui.Tag(view, "message", Place.Top(0, 180, 560, 220), messageTag, Theme.Texts.Body with { Color = Theme.Colors.Warm });
+        Ui.Icon(view, "icon", Place.Top(0, 40, 150, 150), Icon.Friends, Theme.Colors.Warm);
+        Ui.Tag(view, "message", Place.Top(0, 210, 560, 220), messageTag, Theme.Texts.Body with { Color = Theme.Colors.Warm });
         addButton(view);
         Ui.Settle(view);
         return view;

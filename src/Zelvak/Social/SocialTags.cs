@@ -31,7 +31,7 @@ public static class SocialTags
     public const string INVITE = "INVITE";
     public const string FB_FRIENDS_TAB = "FB_FRIENDS_TAB";
     public const string GAME_BUDDY = "GAME_BUDDY";
-    public const string GAME_BUDDY_LIMIT = "GAME_BUDDY_LIMIT";
+    public const string GAME_BUDDY_LIMIT_NOTE = "GAME_BUDDY_LIMIT_NOTE";
     public const string NO_FRIENDS_INVITE = "NO_FRIENDS_INVITE";
     public const string NO_FRIENDS_SEND_SPIN = "NO_FRIENDS_SEND_SPIN";
     public const string NO_GAME_BUDDY = "NO_GAME_BUDDY";

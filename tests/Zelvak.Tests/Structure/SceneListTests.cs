@@ -14,7 +14,8 @@ public class SceneListTests
 {
     static readonly string[] GameScenes = [SplashScene.SceneName, LoadingScene.SceneName, LoadingScene.HomeSceneName, GameManager.GameSceneName];
     static readonly string[] Developer = [StartScene.Name, "WidgetGallery", "LocaleGallery", "DialogDemo", "MatchDemo", "DiceGallery", "AvatarGallery", Zelvak.Desktop.LobbyDemo.LobbyDialogsDemo.Name,
-        Zelvak.Desktop.Gallery.SeatGallery.Name, Zelvak.Desktop.Gallery.SeatGallery.LooksName, Zelvak.Desktop.LobbyDemo.HomeDemo.Name];
+        Zelvak.Desktop.Gallery.SeatGallery.Name, Zelvak.Desktop.Gallery.SeatGallery.LooksName, Zelvak.Desktop.LobbyDemo.HomeDemo.Name,
+        Zelvak.Desktop.SocialDemo.SocialDialogsDemo.Name];
 
     [Fact]
     public void TheClientListRegistersTheGameScenesAndDialogTemplatesAndNoDeveloperScene()

@@ -51,14 +51,7 @@ public class LobbyDialogsWindowTests
                    "--screenshot", shot, "--frames", "270"))
         {
             var window = WindowHarness.XDoTool(program, "search", "--sync", "--onlyvisible", "--name", "^Zelvak$").Split('\n')[0].Trim();
-            void Click(float designX, float designY)
-            {
-                float scale = Screen.DefaultWindowHeight / Screen.DesignHeight;
-                string X(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-                WindowHarness.XDoTool(program, "mousemove", "--window", window,
-                    X(Screen.DefaultWindowWidth / 2f + designX * scale), X(Screen.DefaultWindowHeight / 2f - designY * scale), "click", "1");
-                Thread.Sleep(900);   // the dialog slides in for 0.45 s
-            }
+            void Click(float designX, float designY) => WindowHarness.ClickDesign(program, window, designX, designY);
             Thread.Sleep(1500);
             Click(312, 550);    // the header's gear: the settings
             Click(202, 58);     // the language entry's "CHANGE" (the dialog is taller with the social login row)
