@@ -341,6 +341,57 @@ def arrange_cards(rng):
     return out
 
 
+def my_turn(rng):
+    # Your turn: a bright, quick rising pair of bells.
+    out = silence(0.1)
+    mix(out, bell(note("G5"), 0.35, decay=8.0), 0.0, 0.8)
+    mix(out, bell(note("D6"), 0.5, decay=6.0), 0.09, 0.85)
+    return out
+
+
+def opp_turn(rng):
+    # Another player's turn: one soft, low wooden knock.
+    out = tone(note("A4"), 0.18, attack=0.002, decay=24.0, partials=((1, 1.0), (2.4, 0.25)))
+    mix(out, burst(rng, 0.02, 600, 3000, 200.0), 0.0, 0.3)
+    return out
+
+
+def goal(rng):
+    # A token home: a quick climbing arpeggio that lands on a bright chord.
+    out = silence(0.1)
+    for k, n in enumerate(("C5", "E5", "G5", "C6")):
+        mix(out, bell(note(n), 0.5, decay=6.0), k * 0.07, 0.6)
+    for n in ("E6", "G6"):
+        mix(out, bell(note(n), 0.7, decay=4.5), 0.28, 0.35)
+    return out
+
+
+def kill(rng):
+    # A capture: a punchy thump with a crack on top and a quick falling zap.
+    out = tone(90, 0.3, attack=0.001, decay=14.0, partials=((1, 1.0), (1.5, 0.4)))
+    mix(out, burst(rng, 0.08, 800, 7000, 60.0), 0.0, 0.9)
+    mix(out, sweep(1400, 300, 0.18, attack=0.002, decay=10.0, curve=0.6), 0.01, 0.3)
+    return out
+
+
+def token_move(rng):
+    # One step of a token (the clip loops while it walks): a light tap on the board.
+    out = silence(0.15)
+    mix(out, tone(880, 0.06, attack=0.0005, decay=70.0, partials=((1, 1.0), (2.2, 0.3))), 0.0, 0.6)
+    mix(out, burst(rng, 0.02, 1200, 6000, 250.0), 0.0, 0.5)
+    return out
+
+
+# The board's clips have seeds of their own, so adding them left the other clips unchanged.
+BOARD_CLIPS = {
+    "my_turn": my_turn,
+    "opp_turn": opp_turn,
+    "goal": goal,
+    "kill": kill,
+    "token_move": token_move,
+}
+
+
 CLIPS = {
     "click": click,
     "dice_roll": dice_roll,
@@ -365,8 +416,10 @@ def main():
     folder = sys.argv[1] if len(sys.argv) > 1 else os.path.join(
         os.path.dirname(__file__), "..", "resources", "Sound")
     os.makedirs(folder, exist_ok=True)
-    for seed, (name, build) in enumerate(sorted(CLIPS.items())):
-        samples = finish(build(random.Random(1000 + seed)))
+    seeded = [(1000 + k, name, build) for k, (name, build) in enumerate(sorted(CLIPS.items()))]
+    seeded += [(2000 + k, name, build) for k, (name, build) in enumerate(sorted(BOARD_CLIPS.items()))]
+    for seed, name, build in seeded:
+        samples = finish(build(random.Random(seed)))
         path = os.path.join(folder, name + ".wav")
         write_wav(path, samples)
         print(f"{name:18s} {len(samples) / RATE:5.2f} s  {os.path.getsize(path):7d} bytes")

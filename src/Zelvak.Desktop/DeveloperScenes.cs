@@ -1,7 +1,9 @@
+using Zelvak.Desktop.BoardDemo;
 using Zelvak.Desktop.DialogDemo;
 using Zelvak.Desktop.Gallery;
 using Zelvak.Desktop.LobbyDemo;
 using Zelvak.Desktop.MatchDemo;
+using Zelvak.Desktop.MetaDemo;
 using Zelvak.Foundation.Localisation;
 
 namespace Zelvak.Desktop;
@@ -22,9 +24,11 @@ public static class DeveloperScenes
         SocialDemo.SocialDialogsDemo.RegisterScenes,
         HomeDemo.RegisterScenes,
         MatchDemoScene.RegisterScenes,
+        BoardDemoScene.RegisterScenes,
         DiceGallery.RegisterScenes,
         AvatarGallery.RegisterScenes,
         SeatGallery.RegisterScenes,
+        ProgressDemo.RegisterScenes,
     ];
 
     public static void Register()

@@ -16,6 +16,8 @@ public static class EmbeddedServer
     public const string GraphUrlSetting = "social-graph-url";
     /// <summary>The game's sandbox account file: its folder holds the sandbox accounts whose friends the server knows.</summary>
     public const string SandboxAccountSetting = "social-sandbox";
+    /// <summary>Seconds of a league period of the embedded server (a short one lets a period end while one looks).</summary>
+    public const string LeaguePeriodSetting = "league-period";
 
     /// <summary>
     /// When <c>server-host</c> is unset, starts a server on loopback on two free ports and points
@@ -49,6 +51,9 @@ public static class EmbeddedServer
                 SocialAccountsFolder = getSetting(SandboxAccountSetting) is { Length: > 0 } account
                     ? Path.GetDirectoryName(Path.GetFullPath(account))
                     : null,
+                LeaguePeriod = double.TryParse(getSetting(LeaguePeriodSetting), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s >= 1
+                    ? TimeSpan.FromSeconds(s)
+                    : TimeSpan.FromDays(7),
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or AccountStoreException)

@@ -1,10 +1,12 @@
 using Zelvak.LocalServer.Profiles;
+using Zelvak.LocalServer.Progress;
 using System.Net;
 using System.Net.Sockets;
 using Zelvak.LocalServer.Lobby;
 using Zelvak.LocalServer.Rooms;
 using Zelvak.LocalServer.Social;
 using Zelvak.LocalServer.Store;
+using Zelvak.Net.Records;
 
 namespace Zelvak.LocalServer;
 
@@ -92,6 +94,21 @@ public sealed class LocalServerOptions
 
     /// <summary>Gem price of each undo in a match; the number of prices is the number of undos allowed.</summary>
     public int[] UndoPrices = [10, 20, 40];
+
+    /// <summary>Length of a league period (a week); at its end the league groups move up and down.</summary>
+    public TimeSpan LeaguePeriod = TimeSpan.FromDays(7);
+
+    /// <summary>Members of a league group, stand-ins filling the places no player has taken.</summary>
+    public int LeagueGroupSize = 20;
+
+    /// <summary>How long a player's two quests last before new ones are given.</summary>
+    public TimeSpan QuestPeriod = TimeSpan.FromDays(1);
+
+    /// <summary>From opening the free magic chest to the next free one.</summary>
+    public TimeSpan DailyBonusPeriod = TimeSpan.FromDays(1);
+
+    /// <summary>The two quest ids every player gets (tests); null gives each player two of the quest table per quest period.</summary>
+    public (string, string)? Quests;
 }
 
 /// <summary>
@@ -134,7 +151,8 @@ public sealed class LocalGameServer : IDisposable
             : this.options.SocialSandboxKey;
         var dispatch = new FrameDispatch(log);
         // The tables of every subsystem; a new module adds its schema here and itself to the list below.
-        var database = new SqliteServerStore(this.options.DataDirectory, [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema, LobbyStore.Schema, SocialModule.TableSchema], log);
+        var database = new SqliteServerStore(this.options.DataDirectory,
+            [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema, LobbyStore.Schema, ProgressStore.Schema, SocialModule.TableSchema], log);
         Store = database;
         DatabasePath = database.FilePath;
         Accounts = new AccountStore(Store, log);
@@ -145,15 +163,20 @@ public sealed class LocalGameServer : IDisposable
             log("local server: " + refunded + " match(es) cut short when the server last stopped; their fees are given back");
         var profiles = new ProfileModule(Accounts, new ProfileStore(Store), log);
         Profiles = profiles.Profiles;
+        var progress = new ProgressModule(Store, new ProgressStore(this.options, profiles.ChoiceOf), this.options, log);
+        profiles.Others = progress.StandInProfile;
+        Progress = progress;
+        ledger.Settled += progress.OnSettled;
         session = new SessionService(Accounts, log, SandboxKey, dispatch, profiles.ChoiceOf);
-        Rooms = new RoomsModule(this.options, Accounts, ledger, log) { ProfileOf = profiles.ChoiceOf };
+        Rooms = new RoomsModule(this.options, Accounts, ledger, log) { ProfileOf = profiles.ChoiceOf, QuestProgressOf = progress.QuestProgress };
         var lobby = new LobbyModule(Accounts, new LobbyStore(Store, this.options.Time), log, SandboxKey, this.options.ReferralBonus);
         session.AnswerParts.Add(lobby.FillAnswer);
+        session.AnswerParts.Add(progress.FillUserAnswer);
         // The subsystems behind the frame dispatch.
         Social = new SocialModule(Accounts, Store, session.ConnectionOf, Rooms, profiles.ChoiceOf, this.options, SandboxKey, log);
         Social.Running = () => IsRunning;
         session.AnswerParts.Add(Social.FillAnswer);
-        modules = [session, Rooms, profiles, lobby, Social];
+        modules = [session, Rooms, profiles, lobby, progress, Social];
         foreach (var module in modules)
             module.Register(dispatch);
     }
@@ -166,6 +189,9 @@ public sealed class LocalGameServer : IDisposable
 
     /// <summary>The players' chosen countries and avatars.</summary>
     public ProfileStore Profiles { get; }
+
+    /// <summary>Leagues, quests and magic chests.</summary>
+    public ProgressModule Progress { get; }
 
     /// <summary>The server's durable state.</summary>
     public IServerStore Store { get; }

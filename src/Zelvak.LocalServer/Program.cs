@@ -7,7 +7,9 @@ namespace Zelvak.LocalServer;
 /// The local game server as a console program:
 /// <c>--address 127.0.0.1 --port 18080 --alt-port 18443 --data-dir PATH --max-connections N</c>, and the match
 /// timings in seconds (<c>--matchmaking-wait</c>, <c>--start-delay</c>, <c>--turn-time</c>, <c>--turn-grace</c>,
-/// <c>--turn-switch-delay</c>, <c>--finished-room-keep</c>), <c>--bot-delay-scale F</c>, <c>--dice-seed N</c> and <c>--social-accounts DIR</c> (the folder of social sandbox account files).
+/// <c>--turn-switch-delay</c>, <c>--finished-room-keep</c>), the meta-game's periods in seconds (<c>--league-period</c>,
+/// <c>--quest-period</c>, <c>--daily-bonus-period</c>), <c>--bot-delay-scale F</c>, <c>--dice-seed N</c> and
+/// <c>--social-accounts DIR</c> (the folder of social sandbox account files).
 /// Point a client at it with the settings server-host, server-port and server-alt-port. The key of
 /// the social sandbox's tokens comes from the environment variable ZELVAK_SOCIAL_SANDBOX_KEY (the
 /// client's "social-sandbox-key"; not an option, so it never shows in a process list); without it
@@ -27,7 +29,8 @@ public static class Program
             Console.Error.WriteLine(problem);
             Console.Error.WriteLine("usage: Zelvak.LocalServer [--address IP] [--port N] [--alt-port N] [--data-dir PATH] [--max-connections N]" +
                                     " [--matchmaking-wait S] [--start-delay S] [--turn-time S] [--turn-grace S] [--turn-switch-delay S]" +
-                                    " [--finished-room-keep S] [--bot-delay-scale F] [--dice-seed N] [--social-accounts DIR]");
+                                    " [--finished-room-keep S] [--league-period S] [--quest-period S] [--daily-bonus-period S]" +
+                                    " [--bot-delay-scale F] [--dice-seed N] [--social-accounts DIR]");
             return 2;
         }
         string? key = Environment.GetEnvironmentVariable(SandboxKeyVariable);
@@ -75,6 +78,9 @@ public static class Program
         ["--turn-grace"] = (o, t) => o.TurnGrace = t,
         ["--turn-switch-delay"] = (o, t) => o.TurnSwitchDelay = t,
         ["--finished-room-keep"] = (o, t) => o.FinishedRoomKeep = t,
+        ["--league-period"] = (o, t) => o.LeaguePeriod = t,
+        ["--quest-period"] = (o, t) => o.QuestPeriod = t,
+        ["--daily-bonus-period"] = (o, t) => o.DailyBonusPeriod = t,
     };
 
     static bool TrySeconds(string text, out TimeSpan span)

@@ -2,6 +2,7 @@ using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Startup;
 using Zelvak.Lobby;
 using Zelvak.Match;
+using Zelvak.Meta.Progress;
 using Zelvak.Social;
 
 namespace Zelvak;
@@ -23,6 +24,7 @@ public static class ClientScenes
         SocialScenes.RegisterScenes,
         DialogTemplates.RegisterScenes,
         StartupScenes.RegisterScenes,
+        ProgressScenes.RegisterScenes,
         LobbyDialogs.RegisterScenes,
         LobbyScenes.RegisterScenes,
         MatchScenes.RegisterScenes,

@@ -57,10 +57,10 @@ public static class SeatGallery
 
         var own = Seat(0, 0, 0, Player(0, "Ada", "guest_1041", "0", PlayerType.Self));
         own.StartTurn(18, 30, enableDice: true);
-        var rolling = Seat(1, 1, 1, Player(1, "Noor", "noor_77", "5"));
+        var rolling = Seat(1, 3, 1, Player(1, "Noor", "noor_77", "5"));
         rolling.StartTurn(25, 30, enableDice: false);
         rolling.Node.AddComponent<RollAgain>().seat = rolling;
-        var team = Seat(2, 3, 2, Player(2, "Li Wei", "li_wei", "3"));
+        var team = Seat(2, 1, 2, Player(2, "Li Wei", "li_wei", "3"));
         team.teamHandler!.SetTeam(2);
         team.ShowPartner();
         team.dice1!.SetLastDice(6);
@@ -69,8 +69,8 @@ public static class SeatGallery
         waiting.StartTurn(12, 30, enableDice: false);
         waiting.RollDice(null, 2);
         Seat(4, 0, 1, Player(1, "Sam", "sam_12", "2")).ShowRank(1);
-        Seat(5, 1, 2, Player(2, "Omar", "omar-5", "4")).ShowRank(2);
-        Seat(6, 3, 3, Player(3, "Jan", "jan_nl", "6")).ToggleLeft(true);
+        Seat(5, 3, 2, Player(2, "Omar", "omar-5", "4")).ShowRank(2);
+        Seat(6, 1, 3, Player(3, "Jan", "jan_nl", "6")).ToggleLeft(true);
         // Outside a match the seat cannot look its player up when a turn ends: the auto-play look comes with the player.
         var zara = Player(0, "Zara", "zara_ur", "8", PlayerType.SelfBot);
         Seat(7, 2, 0, zara).AddPlayer(zara);

@@ -61,7 +61,7 @@ sealed class HomeDemoDriver : Component
             case "four": hub?.OpenGameStartModal(GameMode.FourPlayer, ""); break;
             case "private": hub?.OpenGameStartModal(GameMode.Private, ""); break;
             case "teamup": hub?.OpenGameStartModal(GameMode.Teamup, ""); break;
-            case "coming": hub?.OpenQuestModal(); break;
+            case "coming": hub?.OpenFacebookBenefits(HomeTags.LOGIN_WITH_FB); break;   // a screen still to come
             case "input-error":
                 hub?.OpenInputModal(LobbyTags.CHANGE_NAME, LobbyTags.SAVE, InputModalType.ChangeName);
                 if (Node.FindByPath(ModalManager.ModalLayerPath)?.GetComponentInChildren<InputModal>() is { } input)

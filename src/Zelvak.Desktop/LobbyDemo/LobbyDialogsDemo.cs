@@ -24,16 +24,14 @@ public static class LobbyDialogsDemo
     public const string Name = "LobbyDialogs";
     public const string OpenSetting = "open";
     public const string SwitchLangSetting = "switch-lang";
+    /// <summary>How the page's log line starts when it has come to rest in a new arrangement.</summary>
+    public const string AtRestLine = "lobby dialogs: at rest: ";
 
     public static void RegisterScenes() => SceneManager.Register(Name, Build);
 
     static void Build(Scene scene)
     {
-        var canvas = CanvasLayers.Create();
-        var ui = canvas.Find(CanvasLayers.UiLayer)!;
-        var background = Ui.Group(ui, "scene_background", Place.Fill());
-        background.SetAsFirstSibling();
-        background.AddComponent<SceneBackground>();
+        var (canvas, ui) = DemoPage.Build();
         var driver = canvas.AddComponent<LobbyDemoDriver>();
 
         var header = Ui.Panel(ui, "header", Place.Top(0, 25, 760, 130), Theme.Panels.Smoke).Node;
@@ -60,8 +58,7 @@ public static class LobbyDialogsDemo
         Entry(menu.Node, "level_btn", LobbyTags.LEVEL_UP, Theme.Buttons.Red, () => ModalManager.Instance?.OpenLevelupModal(7));
     }
 
-    static void Entry(Node menu, string name, string tag, ButtonStyle style, Action onClick) =>
-        Ui.Button(menu, name, Place.Sized(500, 104), tag, style, onClick);
+    static void Entry(Node menu, string name, string tag, ButtonStyle style, Action onClick) => DemoPage.Entry(menu, name, tag, style, onClick);
 
     static void AudioManagerClick() => Zelvak.Foundation.Media.AudioManager.Instance?.PlayEffect("click");
 }
@@ -141,5 +138,27 @@ sealed class LobbyDemoDriver : Component
             Zelvak.Foundation.Localisation.LocaleManager.Instance?.UpdateCurrLang(code);
         if (Input.BackPressed && ModalManager.Instance is { } hub && !hub.HandleBackKey())
             hub.OpenGameQuit();
+    }
+
+    string? atRest, lastFrame;
+
+    /// <summary>
+    /// One line each time the page comes to rest in a new arrangement (no tween playing, for two frames in
+    /// a row, so the frame before has been drawn at rest too): the open dialogs, bottom to top, and the
+    /// language. Whoever drives the page from outside (a person, a window test) knows from it that a click
+    /// has taken effect and that nothing moves any more.
+    /// </summary>
+    public override void LateUpdate()
+    {
+        string? state = null;
+        if (Zelvak.Engine.Tweens.TweenRunner.Count == 0 && ModalManager.Instance is { } hub)
+            state = "dialogs [" + string.Join(", ", hub.activeModals.Values.Select(m => m.Node.Name)) + "], language " +
+                    (Zelvak.Foundation.Localisation.LocaleManager.Instance?.GetCurrLangStr() ?? "");
+        bool settled = state != null && state == lastFrame && state != atRest;
+        lastFrame = state;
+        if (!settled)
+            return;
+        atRest = state;
+        Log.Info(LobbyDialogsDemo.AtRestLine + state);
     }
 }

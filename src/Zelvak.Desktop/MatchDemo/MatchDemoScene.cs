@@ -1,5 +1,6 @@
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
+using Zelvak.Foundation;
 using Zelvak.Foundation.Kit;
 using Zelvak.Foundation.Widgets;
 using Zelvak.Match;
@@ -31,19 +32,7 @@ public static class MatchDemoScene
 
     static void Build(Scene scene)
     {
-        var canvas = CanvasLayers.Create();
-        var ui = canvas.Find(CanvasLayers.UiLayer)!;
-        var background = Ui.Group(ui, "scene_background", Place.Fill());
-        background.SetAsFirstSibling();
-        background.AddComponent<SceneBackground>();
-        Ui.Text(ui, "title", Place.Top(0, 120, 700, 90), "Match demo", Theme.Texts.Title);
-        var column = Ui.Column(ui, "matches", Place.Center(0, -20, 640, 700), Theme.Spacing.Large, justify: StackAlign.Center).Node;
-        foreach (var (key, label, _, _) in Matches)
-        {
-            var style = Theme.Buttons.Primary;
-            var button = Ui.Button(column, key, Place.Sized(620, 104), "", style, () => Start(key));
-            Ui.Text(button.Node, "text", Place.Fill(new Insets(0, 0, 4, 0)), label, Ui.LabelStyle(style) with { Size = 30 });
-        }
+        var canvas = DemoMenu.Build("Match demo", "matches", Matches.Select(m => (m.Key, m.Label)), Start);
         canvas.AddComponent<MatchDemoDriver>();
     }
 
@@ -57,7 +46,8 @@ public static class MatchDemoScene
             GameManager.Instance?.Init(new GameConfiguration
             {
                 gameMode = mode,
-                gameType = GameType.Zelvak,
+                // The brand's own game: the one-die brand plays the one-die rules on its own board.
+                gameType = DeviceManager.Instance?.GetGameType() ?? GameType.Zelvak,
                 roomType = RoomType.Classic,
                 againstAI = againstAI,
                 roomCost = 500,

@@ -58,6 +58,7 @@ public class ClipAnimator : Component
     int nextEvent;
     int chosenState = -1;
     bool statesDirty;
+    bool alwaysAnimate;
 
     /// <summary>The clip playing or, once it ended, the last one played.</summary>
     public string? CurrentClip => current?.Name;
@@ -67,6 +68,28 @@ public class ClipAnimator : Component
     public bool IsRunning { get; private set; }
     /// <summary>Raised with the name of each animation event.</summary>
     public event Action<string>? AnimationEvent;
+
+    /// <summary>
+    /// Keeps the clips running, and their events firing, while the node is hidden: for clips whose events
+    /// others wait on. Such an animator runs from the moment this is set until it is destroyed.
+    /// </summary>
+    public bool AlwaysAnimate
+    {
+        get => alwaysAnimate;
+        set
+        {
+            alwaysAnimate = value;
+            if (value && !IsDestroyed)
+                Register();
+        }
+    }
+
+    void Register()
+    {
+        UiFrame.Install();
+        if (!Running.Contains(this)) Running.Add(this);
+        statesDirty = true;
+    }
 
     public ClipAnimator AddClip(AnimationClip clip)
     {
@@ -153,14 +176,12 @@ public class ClipAnimator : Component
         sequence = null;
     }
 
-    public override void OnEnable()
-    {
-        UiFrame.Install();
-        if (!Running.Contains(this)) Running.Add(this);
-        statesDirty = true;
-    }
+    public override void OnEnable() => Register();
 
-    public override void OnDisable() => Running.Remove(this);
+    public override void OnDisable()
+    {
+        if (!alwaysAnimate) Running.Remove(this);
+    }
 
     public override void OnDestroy()
     {
@@ -174,6 +195,11 @@ public class ClipAnimator : Component
         for (int i = 0; i < Running.Count; i++)
         {
             var animator = Running[i];
+            if (animator.IsDestroyed)
+            {
+                Running.RemoveAt(i--);
+                continue;
+            }
             try
             {
                 animator.Step(dt);

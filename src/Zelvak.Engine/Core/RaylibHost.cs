@@ -49,15 +49,28 @@ public sealed class RaylibHost : IHost
     {
         if (!OperatingSystem.IsLinux())
             return null;
-        const string howTo = "run the game on a desktop, or on a virtual display: Xvfb :1 & then DISPLAY=:1 in its environment";
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             return Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 }
                 ? "No X display available: the window is drawn through X11 and DISPLAY is not set; run the game under XWayland (set DISPLAY) or on a virtual display: Xvfb :1 & then DISPLAY=:1 in its environment."
-                : "No display available: DISPLAY is not set; " + howTo + ".";
+                : NoDisplayLine("DISPLAY is not set");
         }
-        return XDisplay.CanOpen(out var why) ? null : "No display available: " + why + "; " + howTo + ".";
+        return XDisplay.CanOpen(out var why) ? null : NoDisplayLine(why);
+    }
+
+    const string HowToGetADisplay = "run the game on a desktop, or on a virtual display: Xvfb :1 & then DISPLAY=:1 in its environment";
+
+    static string NoDisplayLine(string why) => "No display available: " + why + "; " + HowToGetADisplay + ".";
+
+    /// <summary>
+    /// The window library failed to create the window in a way Raylib does not survive: say so
+    /// and end the process here, before Raylib goes on with the window that does not exist.
+    /// </summary>
+    static void OnWindowFailure(string why)
+    {
+        Log.Error(NoDisplayLine(why));
+        Environment.Exit(NoDisplayExitCode);
     }
 
     /// <summary>Opens the window, loads the start scene and runs frames until quit. Returns the exit code.</summary>
@@ -70,11 +83,10 @@ public sealed class RaylibHost : IHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Screen.DefaultWindowWidth, Screen.DefaultWindowHeight, Application.ProductName);
-        if (!Raylib.IsWindowReady())
+        if (WindowOpening.Open(Screen.DefaultWindowWidth, Screen.DefaultWindowHeight, Application.ProductName, OnWindowFailure) is { } failed)
         {
-            Log.Error("the window could not be opened (is a display available?)");
-            return 1;
+            Log.Error(NoDisplayLine(failed));
+            return NoDisplayExitCode;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         GlfwButtonEvents.Install();
@@ -255,7 +267,10 @@ sealed class RaylibDevices : IPolledDevices
     }
 }
 
-/// <summary>Whether the X display named by DISPLAY can be opened, asked of the X library itself.</summary>
+/// <summary>
+/// Whether the X display named by DISPLAY can be opened and draws with OpenGL (it has the GLX
+/// extension), asked of the X library itself.
+/// </summary>
 static unsafe class XDisplay
 {
     public static bool CanOpen(out string why)
@@ -267,7 +282,8 @@ static unsafe class XDisplay
             why = "the X11 library (libX11.so.6) is not installed";
             return false;
         }
-        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)
+            || !NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query))
         {
             why = "the X11 library cannot open displays";
             return false;
@@ -278,7 +294,17 @@ static unsafe class XDisplay
             why = "the X display \"" + display + "\" (DISPLAY) cannot be opened";
             return false;
         }
+        int opcode, firstEvent, firstError;
+        var glx = "GLX\0"u8;
+        int hasGlx;
+        fixed (byte* name = glx)
+            hasGlx = ((delegate* unmanaged[Cdecl]<nint, byte*, int*, int*, int*, int>)query)(connection, name, &opcode, &firstEvent, &firstError);
         ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+        if (hasGlx == 0)
+        {
+            why = "the X display \"" + display + "\" (DISPLAY) cannot draw with OpenGL (it has no GLX extension)";
+            return false;
+        }
         return true;
     }
 }

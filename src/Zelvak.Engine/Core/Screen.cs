@@ -15,7 +15,7 @@ public static class Screen
     public const int DefaultWindowWidth = 450;
     public const int DefaultWindowHeight = 720;
     /// <summary>Design units per world unit: world-unit constants times this give design units.</summary>
-    public const float DesignUnitsPerWorldUnit = 100;
+    public const float DesignUnitsPerWorldUnit = 128;
 
     public static int WindowWidth { get; private set; } = DefaultWindowWidth;
     public static int WindowHeight { get; private set; } = DefaultWindowHeight;

@@ -70,6 +70,9 @@ public sealed class ProfileModule : IServerModule
 
     public ProfileStore Profiles { get; }
 
+    /// <summary>Profiles of players that are no account (the league's stand-ins), or null; asked when no account has the id.</summary>
+    public Func<string, Profile?>? Others { get; set; }
+
     public ModuleSchema? Schema => ProfileStore.Schema;
 
     public void Register(FrameDispatch dispatch)
@@ -148,7 +151,8 @@ public sealed class ProfileModule : IServerModule
         }
         var account = !string.IsNullOrEmpty(ask.userId) ? accounts.Find(ask.userId)
             : !string.IsNullOrEmpty(ask.fbid) ? accounts.FindBySocialId(ask.fbid) : null;
-        if (account == null)
+        var profile = account != null ? ProfileOf(account) : !string.IsNullOrEmpty(ask.userId) ? Others?.Invoke(ask.userId) : null;
+        if (profile == null)
         {
             log("local server: connection " + connection.Id + " asked for the profile of an unknown player; not answered");
             return;
@@ -158,7 +162,7 @@ public sealed class ProfileModule : IServerModule
             RouterHeader = RouterHeaders.User,
             PayloadURI = PayloadCodes.ServiceIn.Profile,
             Sequence = 0,
-            Payload = ProfileOf(account),
+            Payload = profile,
         };
         await connection.SendAsync(JsonCodec.EncodeToString(answer)).ConfigureAwait(false);
     }

@@ -51,6 +51,9 @@ public sealed class MatchLedger
 
     public MatchLedger(IServerStore store) => this.store = store;
 
+    /// <summary>Runs for each player settled for the first time, inside the settlement's transaction (quests and league points).</summary>
+    public event Action<StoreTransaction, GameConfiguration, Settlement>? Settled;
+
     static long Now() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     /// <summary>
@@ -114,6 +117,7 @@ public sealed class MatchLedger
                            (won ? wonColumn + " = " + wonColumn + " + 1, games_won = games_won + 1, win_streak = win_streak + 1" : "win_streak = 0") +
                            " WHERE user_id = $u",
                     ("$k", p.Kills), ("$g", p.Goals), ("$w", (long)p.Prize - config.roomCost), ("$u", p.UserId));
+                Settled?.Invoke(tx, config, p);
             }
             if (ended)
                 tx.Execute("UPDATE matches SET state = 'ended', ended_at = $at WHERE match_id = $m", ("$at", Now()), ("$m", matchId));

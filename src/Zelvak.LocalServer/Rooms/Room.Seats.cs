@@ -50,10 +50,15 @@ sealed partial class Room
         var settled = Settle(seat, rank);
         var peer = seat.Peer;
         seat.Peer = null;
+        var (quest1, quest2) = host.QuestProgressOf(seat.UserId);
         if (peer != null)
             peer.Post(Wire.Encode(new GameQuitMessage
             {
-                Payload = new GameQuit { index = seat.Index, xp = settled.Xp, killCount = settled.Kills, goalCount = settled.Goals },
+                Payload = new GameQuit
+                {
+                    index = seat.Index, xp = settled.Xp, killCount = settled.Kills, goalCount = settled.Goals,
+                    quest1Progress = quest1, quest2Progress = quest2,
+                },
             }, PayloadCodes.GameIn.GameQuitAck, seat.OutSeq + 1));
         if (wasActive)
             EndTurn();
@@ -326,6 +331,8 @@ sealed partial class Room
         {
             host.Log("local server: room " + Id + ": the match could not be settled: " + e.Message + " (its fees are given back at the next start)");
         }
+        foreach (var settled in settlements)
+            (ends[settled.UserId].quest1Progress, ends[settled.UserId].quest2Progress) = host.QuestProgressOf(settled.UserId);
         host.Log("local server: room " + Id + " ended, ranks " + string.Join(",", finalRanks));
         host.Finished(this);
         foreach (var s in Seated().Where(s => s.IsHuman))

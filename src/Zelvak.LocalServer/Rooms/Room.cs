@@ -343,15 +343,26 @@ sealed partial class Room : IMatchController, IGameBoard, IGameAI
         };
         seats[index] = seat;
         HostUserId ??= account.UserId;
+        // The waits are set before anything is answered, so they count from the moment of the seat and
+        // a player who has the answer can rely on them.
+        AfterSeated();
         SendJoinAck(seat, account);
         Broadcast(_ => new PlayerInfoMessage { Payload = Info(seat, _) }, PayloadCodes.GameIn.PlayerInfo, except: seat);
-        AfterSeated();
         return true;
     }
 
-    /// <summary>The join answer again, for a player already seated here whose answer was lost.</summary>
+    /// <summary>
+    /// A player already seated here asks to join again (its join answer was lost): before the start the join
+    /// answer again; once the match runs, the whole state as a room check answers it, since the start and
+    /// the turns that followed were lost with it. The seat stays the player's and nothing is charged again.
+    /// </summary>
     public void Rejoin(Seat seat, ServerConnection connection, GuestAccount account)
     {
+        if (phase != Phase.Matching)
+        {
+            Check(seat, connection);
+            return;
+        }
         seat.Peer = connection;
         SendJoinAck(seat, account);
     }

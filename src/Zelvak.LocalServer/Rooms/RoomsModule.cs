@@ -42,6 +42,9 @@ public sealed class RoomsModule : IServerModule
 
     /// <summary>A player's chosen country and avatar (the profile module's); none without it.</summary>
     internal Func<string, ProfileChoice> ProfileOf { get; init; } = _ => ProfileChoice.None;
+
+    /// <summary>The progress of a player's two quests after a settled match (the result carries it); zeros without quests.</summary>
+    internal Func<string, (int Quest1, int Quest2)> QuestProgressOf { get; init; } = _ => (0, 0);
     internal MatchLedger Ledger { get; }
     internal Action<string> Log { get; }
 
@@ -184,11 +187,12 @@ public sealed class RoomsModule : IServerModule
         {
             if (seatedIn == null)
                 return RefuseJoin(connection, NotAble, account);
-            // The join's answer may have been lost: the same join is answered again; any other is refused.
+            // The join's answer may have been lost: the same join is answered with the same room, before
+            // and after the start; any other is refused.
             bool same = seatedIn.Run(() =>
             {
                 var seat = seatedIn.FindUnlocked(account.UserId);
-                if (seat == null || !seatedIn.IsMatching || seatedIn.Config.gameMode != mode || seatedIn.Config.gameType != type)
+                if (seat == null || seat.Left || seatedIn.Config.gameMode != mode || seatedIn.Config.gameType != type)
                     return false;
                 seatedIn.Rejoin(seat, connection, account);
                 return true;

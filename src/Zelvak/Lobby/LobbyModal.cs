@@ -14,7 +14,7 @@ namespace Zelvak.Lobby;
 /// </summary>
 public abstract class LobbyModal : BaseModal
 {
-    readonly List<(string Name, Action<EventData?> Handler)> listening = [];
+    readonly ModalListeners listening = new();
 
     /// <summary>The events the dialog listens to while shown, with their handlers.</summary>
     protected virtual IEnumerable<(string Name, Action<EventData?> Handler)> Listeners => [];
@@ -22,31 +22,19 @@ public abstract class LobbyModal : BaseModal
     public override void Show()
     {
         base.Show();
-        StopAll();
-        foreach (var (name, handler) in Listeners)
-        {
-            EventManager.StartListening(name, handler);
-            listening.Add((name, handler));
-        }
+        listening.Start(Listeners);
     }
 
     public override void Hide()
     {
-        StopAll();
+        listening.Stop();
         base.Hide();
     }
 
     public override void OnDestroy()
     {
-        StopAll();
+        listening.Stop();
         base.OnDestroy();
-    }
-
-    void StopAll()
-    {
-        foreach (var (name, handler) in listening)
-            EventManager.StopListening(name, handler);
-        listening.Clear();
     }
 
     /// <summary>A tap on the dim background.</summary>

@@ -8,6 +8,7 @@ using Zelvak.Foundation.Toasts;
 using Zelvak.Foundation.User;
 using Zelvak.Net;
 using Zelvak.Net.Records;
+using Zelvak.Match.Board;
 using Zelvak.Rules;
 
 namespace Zelvak.Match;

@@ -4,6 +4,7 @@ using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Kit;
 using Zelvak.Foundation.Startup;
 using Zelvak.Foundation.Widgets;
+using Zelvak.Match.Board;
 using Zelvak.Match.Seats;
 using Zelvak.Match.StandIns;
 using Zelvak.Rules;
@@ -12,8 +13,8 @@ namespace Zelvak.Match;
 
 /// <summary>
 /// The match scene "GameScene" (the header, the board holder "Canvas/ui_layer/board", the seats and the undo
-/// widget, and the matchmaking overlay), the board templates of both variants, and the start of the match controller with the client.
-/// The header, board and overlay are plain stand-ins behind <see cref="IGameHud"/>, <see cref="IMatchBoard"/> and
+/// widget, and the matchmaking overlay), the board templates of both variants, and the start of the match
+/// controller with the client. The header and overlay are plain stand-ins behind <see cref="IGameHud"/> and
 /// <see cref="IMatchingLayer"/> until the real ones replace them here.
 /// </summary>
 public static class MatchScenes
@@ -21,8 +22,7 @@ public static class MatchScenes
     public static void RegisterScenes()
     {
         SceneManager.Register(GameManager.GameSceneName, BuildGameScene);
-        Templates.Register(GameManager.ZelvakBoardTemplate, () => StandInBoard.Build("ZelvakBoard"));
-        Templates.Register(GameManager.LudoBoardTemplate, () => StandInBoard.Build("LudoBoard"));
+        BoardTemplate.Register();
         ClientManagers.Add("match controller", GameManager.Register);
     }
 

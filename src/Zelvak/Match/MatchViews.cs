@@ -48,47 +48,6 @@ public interface IMatchBoard : IGameBoard
 }
 
 /// <summary>
-/// Base of the board views placed by the board templates. A board announces itself once, at the end of its
-/// start-up, through the static hook <see cref="BoardLoaded"/>, which the match controller sets when the
-/// match scene has loaded.
-/// </summary>
-public abstract class GameBoard : Component, IMatchBoard
-{
-    /// <summary>Set by the match controller before the board template is placed; called by the board once it is ready.</summary>
-    public static Action<IMatchBoard>? BoardLoaded;
-
-    static GameBoard() => Host.Resetting += () => BoardLoaded = null;
-
-    /// <summary>Hands this board to the match controller: call at the end of the board's start-up.</summary>
-    protected void AnnounceLoaded() => BoardLoaded?.Invoke(this);
-
-    public abstract void Initialize();
-    public abstract void StartGame(int index);
-    public abstract void ReStartTurn(int index);
-    public abstract void SwitchTurn(int index, int lastIndex);
-    public abstract void RollDice(int index, int numDices, List<int> diceResult);
-    public abstract void AddPlayer(PlayerData playerData, bool enable);
-    public abstract void RemovePlayer(PlayerData playerData, bool enable);
-    public abstract void PlayerQuit(int index);
-    public abstract void TurnAutoOffAck(int index);
-    public abstract void NewMessage(string message, int index);
-    public abstract void NewEmoji(int id, int index);
-    public abstract void EndTurn(int index);
-    public abstract void DeActivateTokens(int index);
-    public abstract void DeActivateDice(int index);
-    public abstract void ActivateTokens(int index, Dictionary<int, Dictionary<int, int>> activeTokens);
-    public abstract void EnableToken(int index, int tokenIndex, Dictionary<int, int> moves);
-    public abstract void MoveToken(int index, TokenData token, TokenData? partner, List<TokenData>? killed, int num, int start,
-        List<int> positions, int arrowEnd);
-    public abstract void EnableDiceRoll(int index);
-    public abstract void EnableUndo(int cost, float timeLeft, float totalTime);
-    public abstract void UpdateUndoLeft(int left);
-    public abstract void UndoDice(int index, int numDices);
-    public abstract bool IsUndoActive();
-    public abstract void StopUndo();
-}
-
-/// <summary>
 /// The matchmaking and result overlay of the match scene, driven only by the match controller. Player
 /// indices are logical seats; the overlay puts the local player in its first slot.
 /// </summary>

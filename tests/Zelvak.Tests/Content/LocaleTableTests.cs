@@ -30,8 +30,8 @@ public partial class LocaleTableTests
         foreach (var tag in VxLangHelper.fastStr) yield return tag;
     }
 
-    // Upper-case literals of the client that have a tag's shape but name something else.
-    private static readonly HashSet<string> NotTags = ["XDG_DATA_HOME", "GAME_NAME", "ROOM_ID", "TEAM_ID", "GEM_COUNT", "FRIENDS_COUNT"];
+    // Upper-case literals of the client that have a tag's shape but name something else (a placeholder inside a text among them).
+    private static readonly HashSet<string> NotTags = ["XDG_DATA_HOME", "XP_COUNT", "GAME_NAME", "ROOM_ID", "TEAM_ID", "GEM_COUNT", "FRIENDS_COUNT"];
 
     // Upper-case words joined by underscores: the shape of a locale tag, never of a wire key.
     [GeneratedRegex("\"([A-Z][A-Z0-9]*(?:_[A-Z0-9]+)+)\"")]

@@ -50,6 +50,33 @@ public sealed class ClipAnimatorTests : IDisposable
     }
 
     [Fact]
+    public void AClipStopsWhileItsNodeIsHiddenUnlessItAlwaysAnimates()
+    {
+        animator.Play("enter");
+        host.RunSeconds(0.1f);
+        node.SetActive(false);
+        host.RunSeconds(0.6f);
+        Assert.DoesNotContain(log, e => e.StartsWith("Entered", StringComparison.Ordinal));
+
+        animator.AlwaysAnimate = true;
+        host.RunSeconds(0.6f);
+        Assert.Contains(log, e => e.StartsWith("Entered", StringComparison.Ordinal));
+        Assert.Equal(100, node.LocalPosition.Y);
+
+        // An always-animating animator made on a hidden node runs from the start.
+        var hidden = new Node("hidden");
+        hidden.SetActive(false);
+        var other = hidden.AddComponent<ClipAnimator>();
+        other.AddClip(new AnimationClip("beat", () => Tween.Sequence().AppendInterval(0.2f)).AddEvent(0.2f, "Beat"));
+        int beats = 0;
+        other.OnEvent("Beat", () => beats++);
+        other.AlwaysAnimate = true;
+        other.Play("beat");
+        host.RunSeconds(0.3f);
+        Assert.Equal(1, beats);
+    }
+
+    [Fact]
     public void QueuedClipFollowsTheRunningOne()
     {
         animator.Play("enter");

@@ -112,15 +112,8 @@ public sealed class LobbyServerTests : IDisposable
         Assert.Equal(8, player.Last<SpinConfigMessage>("us/SC")!.Payload!.elements!.Length);
         Assert.Equal([16000, 9600, 6400], player.Last<LeagueConfigMessage>("us/LC")!.Payload!.titan!);
         Assert.Equal(7, player.Last<AdRewardConfigMessage>("us/AC")!.Payload!.elements!.Length);
-        MatchServer.Settle();
+        server.Settle();
         Assert.True(server.Logged("a configuration table that does not exist"));
-    }
-
-    MatchClient Social(string device, string fbid)
-    {
-        var client = new MatchClient(server.Port, device) { Fbid = fbid, FbToken = SocialSandbox.TokenFor(fbid, server.Server.SandboxKey) };
-        client.Connect();
-        return client;
     }
 
     [Fact]

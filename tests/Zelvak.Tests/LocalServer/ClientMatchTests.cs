@@ -16,7 +16,33 @@ public class ClientMatchTests
     [Fact]
     public void TheGameSignsInAndPlaysAOneAgainstOneMatchAgainstAServerBotToItsResult()
     {
-        using var world = TestWorld.Account(frameStep: 0.1f, captureRequests: false)
+        using var world = SignedInWorld();
+        PlayOneAgainstOne(world);
+    }
+
+    [Fact]
+    public void AJoinAnswerLostWhileTheRoomStartsIsAnsweredAgainWithTheRunningMatch()
+    {
+        using var world = SignedInWorld();
+        // The first join answer never reaches the match; by the time the join is sent again the room has started.
+        bool dropped = false;
+        Network.RoomJoinAckHandler = _ =>
+        {
+            Network.RoomJoinAckHandler = null;
+            dropped = true;
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            while (world.Server.Rooms.LiveMatches == 0 && started.Elapsed < MatchClient.Wait)
+                Thread.Sleep(5);
+        };
+        PlayOneAgainstOne(world);
+        Assert.True(dropped);
+        Assert.Equal(0, world.Server.Rooms.LiveMatches);
+    }
+
+    /// <summary>The game signed in as a guest against its local server, on the home scene.</summary>
+    static TestWorld SignedInWorld()
+    {
+        var world = TestWorld.Account(frameStep: 0.1f, captureRequests: false)
             .WithLocalServer(o =>
             {
                 o.MatchmakingWait = TimeSpan.FromMilliseconds(200);
@@ -30,27 +56,16 @@ public class ClientMatchTests
         // The match's messages go over the network to the server, not to the test.
         MatchServices.SendHook = null;
         world.Social.InitSucceeds = false;
+        world.PlayAsGuest();
+        return world;
+    }
 
-        bool Run(Func<bool> done, int frames)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                if (done())
-                    return true;
-                NetworkManager.Instance?.WaitForEvent(TimeSpan.FromMilliseconds(1));
-                world.Host.RunFrame();
-            }
-            return done();
-        }
-
-        SceneManager.LoadScene(LoadingScene.SceneName);
-        world.Host.RunFrame();
-        world.Tap("Canvas/ui_layer/login_node/guest_btn");
-        Assert.True(Run(() => SceneManager.ActiveSceneName == LoadingScene.HomeSceneName, 600), world.LogText());
+    /// <summary>Plays a one-against-one match against a server bot to its result: the board is the server's and the fee is taken once.</summary>
+    static void PlayOneAgainstOne(TestWorld world)
+    {
         var user = world.Users.GetUser()!;
-
         world.Match.Init(new GameConfiguration { gameMode = GameMode.OneVsOne, gameType = GameType.Zelvak, roomType = RoomType.Classic, roomCost = 100 });
-        bool over = Run(() =>
+        bool over = world.RunLive(() =>
         {
             if (world.Match.GetGameState() == GameState.Over)
                 return true;

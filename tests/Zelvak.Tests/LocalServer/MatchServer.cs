@@ -92,10 +92,37 @@ sealed class MatchServer : IDisposable
         return client;
     }
 
-    public void Advance(TimeSpan by) => Clock.Advance(by);
+    /// <summary>
+    /// Moves the server's clock on once the network has settled: a join or move still being served would
+    /// otherwise arm its timers after the clock has passed them (the players read an answer before the
+    /// server has finished the step that sent it).
+    /// </summary>
+    /// <summary>Takes a player made elsewhere into those this server settles and disposes.</summary>
+    public MatchClient Adopt(MatchClient client)
+    {
+        lock (clients)
+            clients.Add(client);
+        return client;
+    }
 
-    /// <summary>Waits until every live room has taken in what was sent to it (frames travel on other threads).</summary>
-    public static void Settle() => Thread.Sleep(50);
+    public void Advance(TimeSpan by)
+    {
+        Settle();
+        Clock.Advance(by);
+    }
+
+    /// <summary>
+    /// Waits until nothing is under way between the server and the players made here: every frame they sent
+    /// has been served, and every frame the server sent them has been read and applied (see
+    /// <see cref="MatchClient.Quiesce"/>), so that what has not arrived by then will not arrive.
+    /// </summary>
+    public void Settle()
+    {
+        List<MatchClient> all;
+        lock (clients)
+            all = [.. clients];
+        MatchClient.Quiesce(all);
+    }
 
     public long Coins(string userId) => Server.Accounts.Find(userId)!.Coins;
     public long Gems(string userId) => Server.Accounts.Find(userId)!.Gems;

@@ -67,7 +67,7 @@ public class RefereeTests : IDisposable
         ben.Until(() => ben.Offered != null, "offered moves after the resync");
         ben.Tap(1, 6);
         ada.Until(() => ada.Has("TM"), "the relayed move");
-        MatchServer.Settle();
+        env.Settle();
         Assert.Equal(env.Server.Rooms.BoardOf(ada.RoomId!), ada.Board());
         Assert.Equal(ada.Board(), ben.Board());
         // The 6 brought token 1 out on 21; the 2 left was a forced move of that token.
@@ -79,7 +79,7 @@ public class RefereeTests : IDisposable
     {
         var (ada, ben) = Pair(3, 5, 1, 2);
         env.Advance(TimeSpan.FromSeconds(17.9));
-        MatchServer.Settle();
+        env.Settle();
         Assert.False(ada.Has("CB"));
 
         env.Advance(TimeSpan.FromSeconds(0.2));
@@ -129,7 +129,7 @@ public class RefereeTests : IDisposable
         ada.Until(() => ada.QuitAck != null, "quit answer");
         Assert.Null(ada.QuitAck!.gameEnd);
         env.Advance(TimeSpan.FromSeconds(10));
-        MatchServer.Settle();
+        env.Settle();
         Assert.False(ada.Has("GS"));
         Assert.Equal(AccountStore.StartCoins, env.Coins(ada.UserId));
 

@@ -43,6 +43,49 @@ public class WholeMatchTests : IDisposable
         Assert.Equal(prize - 500, stats.winAmount);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void AJoinWhoseAnswerWasLostIsAnsweredWithTheSameSeatAndTheFeeIsTakenOnce(bool afterTheStart, bool onANewConnection)
+    {
+        var ada = env.Player("dev-ada");
+        ada.AutoPlay = false;
+        ada.Join(GameMode.OneVsOne, bet: 500);
+        ada.Until(() => ada.JoinAck != null, "join answer");
+        string room = ada.RoomId!;
+        int seat = ada.SelfIndex;
+        if (afterTheStart)
+        {
+            env.Advance(TimeSpan.FromSeconds(5));
+            ada.Until(() => ada.Has("GS"), "the start");
+            Assert.Equal(AccountStore.StartCoins - 500, env.Coins(ada.UserId));
+        }
+
+        // The player never saw that answer (or its connection went with it) and asks again.
+        if (onANewConnection)
+        {
+            ada.Drop();
+            ada.Connect();
+        }
+        ada.AutoPlay = true;
+        ada.Join(GameMode.OneVsOne, bet: 500);
+        ada.Until(() => ada.Count("RJA") + ada.Count("RCA") == 2, "the join answered again");
+        Assert.Equal(afterTheStart ? "RCA" : "RJA", ada.Received.Last(c => c is "RJA" or "RCA"));
+        Assert.Equal((room, seat), (ada.RoomId, ada.SelfIndex));
+        Assert.Equal(1, env.Server.Rooms.RoomCount);
+        Assert.Equal((afterTheStart ? 1 : 0, 1), ada.Seats());
+
+        if (!afterTheStart)
+            env.Advance(TimeSpan.FromSeconds(5));
+        ada.Until(() => ada.End != null, "game end");
+        AssertSameBoard(ada);
+        var config = new GameConfiguration { gameMode = GameMode.OneVsOne, roomCost = 500, playerCount = 2 };
+        AssertPaid(ada, 500, config);
+        Assert.Equal(1, env.Server.Accounts.Stats(ada.UserId).gamesPlayed);
+    }
+
     /// <summary>Every player's balance is the start, less the fee, plus the prize of its rank, and its own mirror agrees.</summary>
     void AssertPaid(MatchClient client, int bet, GameConfiguration config)
     {
@@ -132,7 +175,7 @@ public class WholeMatchTests : IDisposable
         // Only the host starts; nothing starts by waiting.
         guest.StartGame();
         env.Advance(TimeSpan.FromSeconds(30));
-        MatchServer.Settle();
+        env.Settle();
         Assert.False(host.Has("GS"));
         Assert.True(env.Logged("not the host"));
 
@@ -188,7 +231,7 @@ public class WholeMatchTests : IDisposable
         a1.Until(() => a1.JoinAck != null, "join answer");
         a2.Join(GameMode.Teamup, code: a1.RoomId);
         a2.Until(() => a2.JoinAck != null, "join answer");
-        MatchServer.Settle();
+        env.Settle();
         env.Advance(TimeSpan.FromSeconds(5));
         foreach (var c in new[] { a1, a2 })
             c.Until(() => c.End != null, "game end");

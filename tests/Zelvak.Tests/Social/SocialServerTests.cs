@@ -35,7 +35,7 @@ public sealed class SocialServerTests : IDisposable
     {
         var client = new MatchClient(server.Port, device) { Fbid = fbid, FbToken = SocialSandbox.TokenFor(fbid, server.Server.SandboxKey) };
         client.Connect();
-        return client;
+        return server.Adopt(client);
     }
 
     static string St(Message message, string code)
@@ -85,7 +85,7 @@ public sealed class SocialServerTests : IDisposable
         bo.Drop();
         ada.Until(() => ada.Count("st/SU") > before, "the news that Bo left");
         Assert.Equal("0:0", ada.Last<StatusUpdateMessage>("st/SU")!.Payload!.list!["1002"]);
-        MatchServer.Settle();
+        server.Settle();
         Assert.False(cy.Has("st/SU") && cy.Count("st/SU") > 1);
         Assert.True(server.Logged("could not be read"));
     }
@@ -101,7 +101,7 @@ public sealed class SocialServerTests : IDisposable
             RouterHeader = "st", Payload = new StatusGet { fbid = "1002", fbToken = SocialSandbox.TokenFor("1002", server.Server.SandboxKey) },
         }, "SG"));
         guest.SendJson(St(new StatusSetMessage { RouterHeader = "st", Payload = new StatusSet { fbid = "1001" } }, "SS"));
-        MatchServer.Settle();
+        server.Settle();
         Assert.False(ada.Has("st/SU"));
         Assert.True(server.Logged("without its own valid social login"));
         Assert.True(server.Logged("announced a social id that is not its own"));
@@ -120,7 +120,7 @@ public sealed class SocialServerTests : IDisposable
         cy.Until(() => cy.Received.Contains(PayloadCodes.GameIn.AddBuddy), "the buddy request");
         cy.Send(new BuddyResponseMessage { Payload = new BuddyResponse { accepted = true, index = ada.SelfIndex } }, PayloadCodes.GameOut.BuddyResponse);
         ada.Until(() => ada.Received.Contains(PayloadCodes.GameIn.BuddyResponse), "the buddy answer");
-        MatchServer.Settle();
+        server.Settle();
 
         var map = ada.SignInAgain().gameBuddy!;
         Assert.Equal(cy.UserId + ":" + server.Server.Accounts.Find(cy.UserId)!.Name + ":1003", map["1003"]);
@@ -130,7 +130,7 @@ public sealed class SocialServerTests : IDisposable
 
         // Ended in the match by Cy: gone for both.
         cy.Send(new RemoveBuddyMessage { Payload = new RemoveBuddy { index = ada.SelfIndex } }, PayloadCodes.GameOut.RemoveBuddy);
-        MatchServer.Settle();
+        server.Settle();
         Assert.Empty(ada.SignInAgain().gameBuddy!);
         Assert.Empty(cy.SignInAgain().gameBuddy!);
     }
@@ -188,7 +188,7 @@ public sealed class SocialServerTests : IDisposable
             (invite.roomId, invite.roomCost, invite.gameMode, invite.gameType, invite.userId));
         Assert.Equal(server.Clock.GetUtcNow().ToUnixTimeSeconds() + 3600, invite.expiry);
         Assert.True(invite.id > 0);
-        MatchServer.Settle();
+        server.Settle();
         Assert.False(cy.Has("iv/"));
         Assert.Equal(1, bo.Count("iv/"));
         Assert.True(server.Logged("without a private or team room"));

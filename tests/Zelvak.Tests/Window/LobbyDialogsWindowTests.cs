@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zelvak.Desktop.LobbyDemo;
 using Zelvak.Engine;
 using Zelvak.Foundation;
 using Zelvak.Foundation.Localisation;
@@ -46,21 +47,34 @@ public class LobbyDialogsWindowTests
     {
         using var dir = new TempFolder();
         var data = Path.Combine(dir.Path, "data");
-        var shot = Path.Combine(dir.Path, "window-settings-ur.png");
-        using (var program = WindowHarness.StartProgram(dir.Path, true, "--data-dir", data, "--scene", "LobbyDialogs",
-                   "--screenshot", shot, "--frames", "270"))
+        const string keepAs = "window-settings-ur.png";
+        using (var program = WindowHarness.StartProgram(dir.Path, true, "--data-dir", data, "--scene", "LobbyDialogs"))
         {
             var window = WindowHarness.XDoTool(program, "search", "--sync", "--onlyvisible", "--name", "^Zelvak$").Split('\n')[0].Trim();
-            void Click(float designX, float designY) => WindowHarness.ClickDesign(program, window, designX, designY);
-            Thread.Sleep(1500);
+            // Each click is made once the page is at rest, and its effect is waited for in the page's log;
+            // the clicks arrive in real time, so no frame count can stand for them.
+            int seen = 0;
+            void AtRest(string state)
+            {
+                var line = LobbyDialogsDemo.AtRestLine + state;
+                Assert.True(program.WaitForOutput(line, TimeSpan.FromSeconds(60), ref seen), "no \"" + line + "\":\n" + program.Output);
+            }
+            void Click(float designX, float designY) => WindowHarness.ClickDesign(program, window, designX, designY, settleMs: 0);
+            AtRest("dialogs [], language en");
             Click(312, 550);    // the header's gear: the settings
+            AtRest("dialogs [SettingsModal(Clone)], language en");
             Click(202, 58);     // the language entry's "CHANGE" (the dialog is taller with the social login row)
+            AtRest("dialogs [SettingsModal(Clone), ChooseLangModal(Clone)], language en");
             Click(152, 200);    // "Urdu"
             Click(0, -312);     // save
-            Assert.True(program.WaitForOutput("screenshot written", TimeSpan.FromSeconds(30)), program.Output);
-            program.Process.WaitForExit(10000);
+            AtRest("dialogs [SettingsModal(Clone)], language ur");
+
+            var image = WindowHarness.CaptureWindow(program, window, keepAs);
+            Assert.Equal((Screen.DefaultWindowWidth, Screen.DefaultWindowHeight), (image.Width, image.Height));
+            Assert.True(WindowHarness.DistinctColours(image) >= 40, "the screenshot looks blank");
+            // The settings panel's gold rim across the middle row of the window.
+            Assert.True(WindowHarness.Share(image, 0, 355, 450, 365, (r, g, b) => r > 200 && g > 150 && b < 120) > 0.005, "no dialog rim");
         }
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "window-settings-ur.png"), overwrite: true);
         // The program stored the language: read its preference file as a restarted client would.
         using var world = TestWorld.Create().WithSetting("data-dir", data);
         Assert.Equal((int)Lang.Urdu, PrefsStore.GetInt(Prefs.CurrLang, -1));

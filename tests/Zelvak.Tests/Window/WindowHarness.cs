@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net.Sockets;
 using Zelvak.Engine;
@@ -72,35 +73,10 @@ public static class WindowHarness
             }
             if (_display != null && _xvfb is { HasExited: false })
                 return _display;
-            var psi = new ProcessStartInfo(XvfbPath ?? throw new InvalidOperationException("Xvfb is not installed"))
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            // Xvfb picks a free display and writes its number to the given descriptor once it accepts connections.
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
-                psi.ArgumentList.Add(a);
-            var errors = new System.Text.StringBuilder();
-            _xvfb = Process.Start(psi)!;
-            _xvfb.ErrorDataReceived += (_, e) =>
-            {
-                lock (errors)
-                    errors.AppendLine(e.Data);
-            };
-            _xvfb.BeginErrorReadLine();
-            string Errors()
-            {
-                lock (errors)
-                    return errors.ToString();
-            }
-            var readLine = _xvfb.StandardOutput.ReadLineAsync();
-            if (!readLine.Wait(DisplayWait) || string.IsNullOrWhiteSpace(readLine.Result))
-                throw new InvalidOperationException("Xvfb did not report a display within " + DisplayWait.TotalSeconds + " s:\n" + Errors());
-            var display = ":" + readLine.Result.Trim();
             _held?.Dispose();
+            (_xvfb, var display) = LaunchXvfb([]);
             _held = XDisplaySocket.Open(display, DisplayWait, out var why)
-                    ?? throw new InvalidOperationException("Xvfb reported display " + display + " but it accepts no connection: " + why + "\n" + Errors());
+                    ?? throw new InvalidOperationException("Xvfb reported display " + display + " but it accepts no connection: " + why);
             _heldDisplay = display;
             if (_display == null)
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => StopXvfb();
@@ -109,17 +85,56 @@ public static class WindowHarness
         }
     }
 
+    /// <summary>
+    /// Starts an Xvfb on a display it picks itself, with <paramref name="extraArgs"/>, and returns
+    /// once it accepts connections; stop it with <see cref="StopXvfb(Process)"/>.
+    /// </summary>
+    internal static (Process Xvfb, string Display) LaunchXvfb(IEnumerable<string> extraArgs)
+    {
+        var psi = new ProcessStartInfo(XvfbPath ?? throw new InvalidOperationException("Xvfb is not installed"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // Xvfb picks a free display and writes its number to the given descriptor once it accepts connections.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }.Concat(extraArgs))
+            psi.ArgumentList.Add(a);
+        var errors = new System.Text.StringBuilder();
+        var xvfb = Process.Start(psi)!;
+        xvfb.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+                errors.AppendLine(e.Data);
+        };
+        xvfb.BeginErrorReadLine();
+        var readLine = xvfb.StandardOutput.ReadLineAsync();
+        if (!readLine.Wait(DisplayWait) || string.IsNullOrWhiteSpace(readLine.Result))
+        {
+            StopXvfb(xvfb);
+            lock (errors)
+                throw new InvalidOperationException("Xvfb did not report a display within " + DisplayWait.TotalSeconds + " s:\n" + errors);
+        }
+        return (xvfb, ":" + readLine.Result.Trim());
+    }
+
     static void StopXvfb()
+    {
+        _held?.Dispose();
+        if (_xvfb != null)
+            StopXvfb(_xvfb);
+    }
+
+    internal static void StopXvfb(Process xvfb)
     {
         try
         {
-            _held?.Dispose();
-            if (_xvfb is not { HasExited: false } xvfb)
-                return;
-            // Asked to stop, Xvfb removes its lock file and socket, which a later Xvfb would otherwise have to clear.
-            if (XDisplaySocket.Terminate(xvfb.Id) && xvfb.WaitForExit(TimeSpan.FromSeconds(2)))
-                return;
-            xvfb.Kill();
+            if (!xvfb.HasExited)
+            {
+                // Asked to stop, Xvfb removes its lock file and socket, which a later Xvfb would otherwise have to clear.
+                if (!XDisplaySocket.Terminate(xvfb.Id) || !xvfb.WaitForExit(TimeSpan.FromSeconds(2)))
+                    xvfb.Kill();
+            }
         }
         catch (InvalidOperationException) { }
     }
@@ -129,10 +144,33 @@ public static class WindowHarness
     /// <summary>Runs the desktop program with the given arguments; fails the test when it hangs.</summary>
     public static Run RunProgram(string workDir, params string[] args) => RunProgram(workDir, display: true, args);
 
-    /// <summary>Runs the program; without <paramref name="display"/> it gets no DISPLAY (nor WAYLAND_DISPLAY) at all.</summary>
-    public static Run RunProgram(string workDir, bool display, params string[] args)
+    /// <summary>
+    /// Runs the program; without <paramref name="display"/> it gets no DISPLAY (nor WAYLAND_DISPLAY) at all. A
+    /// busy X server now and then refuses a new client: a program that could not connect to its display is run
+    /// again, up to five times.
+    /// </summary>
+    public static Run RunProgram(string workDir, bool display, params string[] args) => RunProgram(workDir, display, null, args);
+
+    /// <summary>Runs the program with <paramref name="environment"/> set over its own (a null value removes a variable).</summary>
+    public static Run RunProgram(string workDir, bool display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        using var program = StartProgram(workDir, display, args);
+        for (int attempt = 1; ; attempt++)
+        {
+            var run = RunOnce(workDir, display, environment, args);
+            // Refused connections only: a display that cannot make the window (no OpenGL) is not retried.
+            bool refused = run.ExitCode == RaylibHost.NoDisplayExitCode
+                && (run.Output.Contains("Failed to open display", StringComparison.Ordinal)
+                    || run.Output.Contains("(DISPLAY) cannot be opened", StringComparison.Ordinal)
+                    || run.Output.Contains("could not connect to the display", StringComparison.Ordinal));
+            if (!display || environment?.ContainsKey("DISPLAY") == true || attempt == 5 || !refused)
+                return run;
+            Thread.Sleep(1000 * attempt);
+        }
+    }
+
+    static Run RunOnce(string workDir, bool display, IReadOnlyDictionary<string, string?>? environment, string[] args)
+    {
+        using var program = StartProgram(workDir, display, environment, args);
         if (!program.Process.WaitForExit(TimeSpan.FromSeconds(90)))
         {
             program.Process.Kill(entireProcessTree: true);
@@ -182,17 +220,33 @@ public static class WindowHarness
         /// <summary>Waits until the program has written the text; false when it did not within the time.</summary>
         public bool WaitForOutput(string text, TimeSpan timeout)
         {
+            int from = 0;
+            return WaitForOutput(text, timeout, ref from);
+        }
+
+        /// <summary>
+        /// Waits until the program writes the text at or after position <paramref name="from"/> of its output,
+        /// which then moves past it (so that a sequence of lines is waited for in order); false when it did not
+        /// within the time.
+        /// </summary>
+        public bool WaitForOutput(string text, TimeSpan timeout, ref int from)
+        {
             var end = DateTime.UtcNow + timeout;
             lock (output)
             {
-                while (!output.ToString().Contains(text, StringComparison.Ordinal))
+                while (true)
                 {
+                    int at = output.ToString().IndexOf(text, Math.Min(from, output.Length), StringComparison.Ordinal);
+                    if (at >= 0)
+                    {
+                        from = at + text.Length;
+                        return true;
+                    }
                     var left = end - DateTime.UtcNow;
                     if (left <= TimeSpan.Zero || Process.HasExited)
-                        return output.ToString().Contains(text, StringComparison.Ordinal);
+                        return false;
                     Monitor.Wait(output, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
                 }
-                return true;
             }
         }
 
@@ -210,7 +264,10 @@ public static class WindowHarness
     }
 
     /// <summary>Starts the desktop program with the given arguments and returns at once.</summary>
-    public static RunningProgram StartProgram(string workDir, bool display, params string[] args)
+    public static RunningProgram StartProgram(string workDir, bool display, params string[] args) => StartProgram(workDir, display, null, args);
+
+    /// <summary>Starts the program with <paramref name="environment"/> set over its own (a null value removes a variable).</summary>
+    public static RunningProgram StartProgram(string workDir, bool display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Zelvak.Desktop");
         ProcessStartInfo psi;
@@ -245,6 +302,15 @@ public static class WindowHarness
         {
             shown = Display();
             psi.Environment["DISPLAY"] = shown;
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+                psi.Environment.Remove(name);
+            else
+                psi.Environment[name] = value;
+            if (name == "DISPLAY")
+                shown = value;
         }
         return new RunningProgram(Process.Start(psi)!, shown);
     }
@@ -305,6 +371,21 @@ public static class WindowHarness
         File.Copy(shot, Path.Combine(AppContext.BaseDirectory, keepAs), overwrite: true);
         using var world = TestWorld.Create();
         return Texture.FromPng(File.ReadAllBytes(shot))!;
+    }
+
+    /// <summary>
+    /// The program's window as the display shows it now, read from the display (so at the moment the test
+    /// chooses, not at a frame count); keeps a copy beside the tests as <paramref name="keepAs"/> for people
+    /// to look at. The engine is reset to a headless host for the picture.
+    /// </summary>
+    public static Texture CaptureWindow(RunningProgram program, string window, string keepAs)
+    {
+        var (width, height, rgba) = XDisplaySocket.Capture(program.Display ?? throw new InvalidOperationException("the program has no display"),
+            uint.Parse(window, System.Globalization.CultureInfo.InvariantCulture));
+        using var world = TestWorld.Create();
+        var image = Texture.FromRgba(width, height, rgba);
+        File.WriteAllBytes(Path.Combine(AppContext.BaseDirectory, keepAs), image.EncodePng());
+        return image;
     }
 
     /// <summary>The share of pixels in the window rectangle [x0, x1) x [y0, y1) (clipped to the image) whose colour matches.</summary>
@@ -399,15 +480,72 @@ static class XDisplaySocket
         return null;
     }
 
-    static void ReadExactly(Socket socket, byte[] buffer)
+    static void ReadExactly(Socket socket, Span<byte> buffer)
     {
         for (int read = 0; read < buffer.Length;)
         {
-            int n = socket.Receive(buffer, read, buffer.Length - read, SocketFlags.None);
+            int n = socket.Receive(buffer[read..], SocketFlags.None);
             if (n == 0)
                 throw new IOException("the display closed the connection");
             read += n;
         }
+    }
+
+    /// <summary>
+    /// The pixels of a window as the display holds them now (RGBA, rows from the top), read with the X
+    /// protocol's GetImage; the window must be mapped and unobscured on a 24-bit true-colour screen.
+    /// </summary>
+    public static (int Width, int Height, byte[] Rgba) Capture(string display, uint window)
+    {
+        using var socket = Open(display, TimeSpan.FromSeconds(10), out var why)
+                           ?? throw new InvalidOperationException("the display " + display + " cannot be read: " + why);
+        // GetGeometry: the window's size.
+        var geometry = new byte[8];
+        geometry[0] = 14;
+        BinaryPrimitives.WriteUInt16LittleEndian(geometry.AsSpan(2), (ushort)2);
+        BinaryPrimitives.WriteUInt32LittleEndian(geometry.AsSpan(4), window);
+        socket.Send(geometry);
+        var reply = Reply(socket, "GetGeometry");
+        int width = BinaryPrimitives.ReadUInt16LittleEndian(reply.AsSpan(16)), height = BinaryPrimitives.ReadUInt16LittleEndian(reply.AsSpan(18));
+        // GetImage in Z format, every plane.
+        var request = new byte[20];
+        request[0] = 73;
+        request[1] = 2;
+        BinaryPrimitives.WriteUInt16LittleEndian(request.AsSpan(2), (ushort)5);
+        BinaryPrimitives.WriteUInt32LittleEndian(request.AsSpan(4), window);
+        BinaryPrimitives.WriteUInt16LittleEndian(request.AsSpan(12), (ushort)width);
+        BinaryPrimitives.WriteUInt16LittleEndian(request.AsSpan(14), (ushort)height);
+        BinaryPrimitives.WriteUInt32LittleEndian(request.AsSpan(16), uint.MaxValue);
+        socket.Send(request);
+        var image = Reply(socket, "GetImage");
+        int depth = image[1];
+        if (depth != 24 || image.Length - 32 != width * height * 4)
+            throw new InvalidOperationException("the window's image has depth " + depth + " and " + (image.Length - 32) + " bytes for " + width + " x " + height);
+        var rgba = new byte[width * height * 4];
+        for (int i = 0; i < width * height; i++)
+        {
+            // Pixels are 32-bit little-endian words with red in the high byte of the 24 bits.
+            rgba[i * 4] = image[32 + i * 4 + 2];
+            rgba[i * 4 + 1] = image[32 + i * 4 + 1];
+            rgba[i * 4 + 2] = image[32 + i * 4];
+            rgba[i * 4 + 3] = 255;
+        }
+        return (width, height, rgba);
+    }
+
+    /// <summary>The reply to the last request (32 bytes and its extra length), or the X error it drew.</summary>
+    static byte[] Reply(Socket socket, string what)
+    {
+        var head = new byte[32];
+        ReadExactly(socket, head);
+        if (head[0] == 0)
+            throw new InvalidOperationException(what + " failed with X error " + head[1]);
+        if (head[0] != 1)
+            throw new InvalidOperationException(what + ": an X event came where its reply was expected");
+        var whole = new byte[32 + BinaryPrimitives.ReadUInt32LittleEndian(head.AsSpan(4)) * 4];
+        head.CopyTo(whole, 0);
+        ReadExactly(socket, whole.AsSpan(32));
+        return whole;
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]

@@ -1,6 +1,7 @@
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Match;
+using Zelvak.Match.Board;
 using Zelvak.Rules;
 
 namespace Zelvak.Tests.Worlds;
@@ -79,7 +80,7 @@ public sealed class FakeHud : Component, IGameHud
 }
 
 /// <summary>A board that records the calls, keeps the roll or move being shown and reports its end when told (or by itself).</summary>
-public sealed class FakeBoard : GameBoard
+public sealed class FakeBoard : Component, IMatchBoard
 {
     internal MatchFakes fakes = null!;
     readonly Queue<Action> pending = new();
@@ -95,7 +96,7 @@ public sealed class FakeBoard : GameBoard
             Announce();
     }
 
-    public void Announce() => AnnounceLoaded();
+    public void Announce() => GameBoard.BoardLoaded?.Invoke(this);
 
     /// <summary>Rolls and moves shown and not yet reported.</summary>
     public int Pending => pending.Count;
@@ -115,47 +116,47 @@ public sealed class FakeBoard : GameBoard
             Finish();
     }
 
-    public override void Initialize() => Note("Initialize");
-    public override void StartGame(int index) => Note($"StartGame({index})");
-    public override void ReStartTurn(int index) => Note($"ReStartTurn({index})");
-    public override void SwitchTurn(int index, int lastIndex) => Note($"SwitchTurn({index},{lastIndex})");
+    public void Initialize() => Note("Initialize");
+    public void StartGame(int index) => Note($"StartGame({index})");
+    public void ReStartTurn(int index) => Note($"ReStartTurn({index})");
+    public void SwitchTurn(int index, int lastIndex) => Note($"SwitchTurn({index},{lastIndex})");
 
-    public override void RollDice(int index, int numDices, List<int> diceResult)
+    public void RollDice(int index, int numDices, List<int> diceResult)
     {
         Note($"RollDice({index},{numDices},{MatchFakes.List(diceResult)})");
         var timeLeft = GameManager.Instance!.GetGameData().timeLeft;
         pending.Enqueue(() => Engine.RollComplete(index, numDices, timeLeft));
     }
 
-    public override void AddPlayer(PlayerData playerData, bool enable) => Note($"AddPlayer({playerData.index},{enable})");
-    public override void RemovePlayer(PlayerData playerData, bool enable) => Note($"RemovePlayer({playerData.index},{enable})");
-    public override void PlayerQuit(int index) => Note($"PlayerQuit({index})");
-    public override void TurnAutoOffAck(int index) => Note($"TurnAutoOffAck({index})");
-    public override void NewMessage(string message, int index) => Note($"NewMessage({message},{index})");
-    public override void NewEmoji(int id, int index) => Note($"NewEmoji({id},{index})");
-    public override void EndTurn(int index) => Note($"EndTurn({index})");
-    public override void DeActivateTokens(int index) => Note($"DeActivateTokens({index})");
-    public override void DeActivateDice(int index) => Note($"DeActivateDice({index})");
-    public override void ActivateTokens(int index, Dictionary<int, Dictionary<int, int>> activeTokens) =>
+    public void AddPlayer(PlayerData playerData, bool enable) => Note($"AddPlayer({playerData.index},{enable})");
+    public void RemovePlayer(PlayerData playerData, bool enable) => Note($"RemovePlayer({playerData.index},{enable})");
+    public void PlayerQuit(int index) => Note($"PlayerQuit({index})");
+    public void TurnAutoOffAck(int index) => Note($"TurnAutoOffAck({index})");
+    public void NewMessage(string message, int index) => Note($"NewMessage({message},{index})");
+    public void NewEmoji(int id, int index) => Note($"NewEmoji({id},{index})");
+    public void EndTurn(int index) => Note($"EndTurn({index})");
+    public void DeActivateTokens(int index) => Note($"DeActivateTokens({index})");
+    public void DeActivateDice(int index) => Note($"DeActivateDice({index})");
+    public void ActivateTokens(int index, Dictionary<int, Dictionary<int, int>> activeTokens) =>
         Note($"ActivateTokens({index},{string.Join(";", activeTokens.Select(t => t.Key + ":" + MatchFakes.List(t.Value.Keys)))})");
-    public override void EnableToken(int index, int tokenIndex, Dictionary<int, int> moves) =>
+    public void EnableToken(int index, int tokenIndex, Dictionary<int, int> moves) =>
         Note($"EnableToken({index},{tokenIndex},{MatchFakes.List(moves.Keys)})");
 
-    public override void MoveToken(int index, TokenData token, TokenData? partner, List<TokenData>? killed, int num, int start,
+    public void MoveToken(int index, TokenData token, TokenData? partner, List<TokenData>? killed, int num, int start,
         List<int> positions, int arrowEnd)
     {
         Note($"MoveToken({index},{token.playerIndex}:{token.index},{num},{start}->{positions.LastOrDefault()})");
         pending.Enqueue(() => Engine.TokenMoved(token.playerIndex, token.index));
     }
 
-    public override void EnableDiceRoll(int index) => Note($"EnableDiceRoll({index})");
-    public override void EnableUndo(int cost, float timeLeft, float totalTime)
+    public void EnableDiceRoll(int index) => Note($"EnableDiceRoll({index})");
+    public void EnableUndo(int cost, float timeLeft, float totalTime)
     {
         UndoOpen = true;
         Note($"EnableUndo({cost})");
     }
-    public override void UpdateUndoLeft(int left) => Note($"UpdateUndoLeft({left})");
-    public override void UndoDice(int index, int numDices) => Note($"UndoDice({index},{numDices})");
-    public override bool IsUndoActive() => UndoOpen;
-    public override void StopUndo() => UndoOpen = false;
+    public void UpdateUndoLeft(int left) => Note($"UpdateUndoLeft({left})");
+    public void UndoDice(int index, int numDices) => Note($"UndoDice({index},{numDices})");
+    public bool IsUndoActive() => UndoOpen;
+    public void StopUndo() => UndoOpen = false;
 }

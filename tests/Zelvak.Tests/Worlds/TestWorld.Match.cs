@@ -1,6 +1,7 @@
 using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Startup;
 using Zelvak.Engine;
+using Zelvak.Engine.UI;
 using Zelvak.Match;
 using Zelvak.Match.Seats;
 using Zelvak.Net.Codecs;
@@ -24,7 +25,7 @@ public sealed partial class TestWorld
     /// <summary>
     /// The match controller with the dialogs and the lobby: its numbered messages go into
     /// <see cref="MatchSent"/>, and "GameScene" and the board templates hold recording views
-    /// (<see cref="Views"/>), or the client's own stand-in views when <paramref name="standIns"/> is set.
+    /// (<see cref="Views"/>), or the client's own match scene (the real board and seats, the stand-in header and overlay) when <paramref name="standIns"/> is set.
     /// Without <paramref name="captureSends"/> the messages go to the server (loopback tests).
     /// </summary>
     public TestWorld WithMatch(bool standIns = false, bool captureSends = true)
@@ -51,22 +52,27 @@ public sealed partial class TestWorld
 
     /// <summary>
     /// Plays the own seat in the client's own match scene as a player would: taps the own dice while they
-    /// can be rolled, else the first move the stand-in board offers. False when there was nothing to tap.
+    /// can be rolled, else a number of the board's open tooltip, else the first token the board highlights.
+    /// False when there was nothing to tap.
     /// </summary>
     public bool TapOwnTurn()
     {
+        if (OwnTurnTap() is not { } node)
+            return false;
+        Tap(node);
+        return true;
+    }
+
+    /// <summary>What the local player may tap now (see <see cref="TapOwnTurn"/>), or null.</summary>
+    public static Node? OwnTurnTap()
+    {
         if (Node.FindByPath("Canvas/ui_layer/" + MatchSeats.ContainerName + "/0")?.GetComponent<PlayerHandler>() is { DiceEnabled: true, diceButton: { } dice })
-        {
-            Tap(dice.Node);
-            return true;
-        }
-        if (Node.FindByPath("Canvas/ui_layer/board/ZelvakBoard(Clone)/moves") is { ChildCount: > 0 } moves &&
-            moves.Children.FirstOrDefault(c => c.ActiveSelf) is { } move)
-        {
-            Tap(move);
-            return true;
-        }
-        return false;
+            return dice.Node;
+        if (Node.FindByPath("Canvas/ui_layer/tooltip/base/numbers") is { ActiveInHierarchy: true } numbers &&
+            numbers.Children.FirstOrDefault(n => n.ActiveSelf) is { } number)
+            return number;
+        var board = Node.FindByPath("Canvas/ui_layer/board")?.Children.FirstOrDefault();
+        return board?.Find("tokens")?.Children.FirstOrDefault(t => t.ActiveInHierarchy && t.GetComponent<Button>() is { Interactable: true });
     }
 
     /// <summary>The generic dialog on top, or null.</summary>

@@ -51,6 +51,23 @@ public sealed partial class TestWorld
         return WithServerAt(server.BoundPorts[0], server.BoundPorts[1]);
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, waiting at most a millisecond for the next socket
+    /// event before each, so a whole match against server bots takes seconds; false when it did not hold
+    /// within <paramref name="maxFrames"/>.
+    /// </summary>
+    public bool RunLive(Func<bool> done, int maxFrames) => Pump(done, maxFrames, waitMs: 1);
+
+    /// <summary>From the loading scene, "Play as Guest" until the home screen; the account the server gave.</summary>
+    public Zelvak.Foundation.User.UserData PlayAsGuest()
+    {
+        SceneManager.LoadScene(Zelvak.Foundation.Startup.LoadingScene.SceneName);
+        Host.RunFrame();
+        Tap("Canvas/ui_layer/login_node/guest_btn");
+        Assert.True(RunLive(() => SceneManager.ActiveSceneName == Zelvak.Foundation.Startup.LoadingScene.HomeSceneName, 600), LogText());
+        return Users.GetUser()!;
+    }
+
     /// <summary>The session's owners (account, match, toasts, dialogs) are one recording fake.</summary>
     public TestWorld WithSessionFakes()
     {

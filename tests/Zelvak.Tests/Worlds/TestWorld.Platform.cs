@@ -98,8 +98,8 @@ public sealed class EventProbe : Component
         EventNames.Profile, EventNames.DiceUpgrade, EventNames.DiceSetting, EventNames.ReferralReward,
         EventNames.GoldUpdate, EventNames.GemsUpdate, EventNames.ChestUpdate,
         EventNames.LocaleChange, EventNames.CountryUpdated, EventNames.UpdateSelfavatar, EventNames.GamechatToggle,
-        EventNames.BuddyUpdate, EventNames.FbFriendsFetched, EventNames.StatusCountUpdate, EventNames.FriendScrollItem,
-        EventNames.UpdateFriendScrollItem,
+        EventNames.BuddyUpdate, EventNames.LeagueData, EventNames.QuestReward, EventNames.ChestRewardShow,
+        EventNames.FbFriendsFetched, EventNames.StatusCountUpdate, EventNames.FriendScrollItem, EventNames.UpdateFriendScrollItem,
     ];
 
     public List<string> Events = [];

@@ -149,13 +149,13 @@ public sealed partial class TestWorld : IDisposable
     /// before each frame, so game time does not race ahead of the network; false when it did not
     /// within the frame budget.
     /// </summary>
-    public bool Pump(Func<bool> condition, int maxFrames = 150)
+    public bool Pump(Func<bool> condition, int maxFrames = 150, int waitMs = 30)
     {
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition())
                 return true;
-            NetworkManager.Instance?.WaitForEvent(TimeSpan.FromMilliseconds(30));
+            NetworkManager.Instance?.WaitForEvent(TimeSpan.FromMilliseconds(waitMs));
             Host.RunFrame();
         }
         return condition();

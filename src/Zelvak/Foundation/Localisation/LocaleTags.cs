@@ -89,6 +89,12 @@ public static class LocaleTags
     public const string TEAM_CODE = "TEAM_CODE";
     public const string YOUR_MOVE = "YOUR_MOVE";
 
+    // The board: the no-entry mark's explanation, the room-code panel
+    public const string KILL_TO_ENTER = "KILL_TO_ENTER";
+    public const string SYMBOL_NOENTRY = "SYMBOL_NOENTRY";
+    public const string ROOM_CODE = "ROOM_CODE";
+    public const string START = "START";
+
     // The seats and the undo widget; UNDO_LEFT holds the count placeholder "COUNT"
     public const string UNDO_LEFT = "UNDO_LEFT";
     public const string UNDO_USED = "UNDO_USED";

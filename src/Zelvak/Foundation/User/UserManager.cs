@@ -37,6 +37,11 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
     /// <summary>Receives the coins of a daily-bonus answer (set by the magic chest view).</summary>
     public Action<int>? DailyBonus;
 
+    // The league result whose gems and titan badges the balances already hold: the user answer's (the
+    // server counted it in) or the one a league answer added. A server may carry one result in several
+    // league answers in a row; only a different one, or one after an answer without any, adds again.
+    LeagueResult? appliedLeagueResult;
+
     /// <summary>Tests read the requests here instead of sending them.</summary>
     internal static Action<Message>? SendHook;
 
@@ -169,6 +174,7 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
 
         // Each step stands alone: a neighbouring manager that throws is logged and the others
         // still run, above all "user-get", which takes the player on from the loading screen.
+        appliedLeagueResult = payload.leagueResult;
         Step("league", () => AccountServices.League.SetSelfData(payload.league, payload.leagueTimeLeft, payload.leagueResult));
         Step("quests", () => AccountServices.Quests.SetQuestData(payload.questData));
         Step("configuration versions", () => UpdateConfig(payload.versions));
@@ -330,15 +336,24 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
     {
         if (member == null)
             return;
-        if (member.result is { } result && Account("LM") is { } user)
+        if (member.result is not { } result)
+            appliedLeagueResult = null;
+        else if (SameResult(result, appliedLeagueResult))
+            Log.Info("account: league answer repeats the result already counted; its reward is not added again");
+        else if (Account("LM") is { } user)
         {
             if (result.gems > 0)
                 user.gems += result.gems;
             if (result.titanBadge > 0)
                 user.titanBadge += result.titanBadge;
+            appliedLeagueResult = result;
         }
         AccountServices.League.OnLeagueMember(member);
     }
+
+    static bool SameResult(LeagueResult a, LeagueResult? b) =>
+        b != null && a.oldLeague == b.oldLeague && a.league == b.league && a.gems == b.gems && a.rank == b.rank && a.score == b.score &&
+        a.titanBadge == b.titanBadge;
 
     static void OnProfile(Profile? profile)
     {
@@ -551,6 +566,7 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
         userData = null;
         userGetDone = false;
         DailyBonus = null;
+        appliedLeagueResult = null;
     }
 
     /// <summary>After every frame's updates: the daily-bonus and booster countdowns.</summary>

@@ -14,8 +14,8 @@ namespace Zelvak.Match.Seats;
 
 /// <summary>
 /// The seats and the undo widget of the match scene, built into its "ui_layer" beside the board holder:
-/// "player_container" with the four seat views "0" to "3" at their places round the board (0 bottom left,
-/// the local player; 1 bottom right; 2 top right; 3 top left) and "undo_handler" under the board. They are
+/// "player_container" with the four seat views "0" to "3" at their places round the board, clockwise as the
+/// board turns (0 bottom left, the local player; 1 top left; 2 top right; 3 bottom right) and "undo_handler" under the board. They are
 /// scaled apart from the board on short screens.
 /// </summary>
 public static class MatchSeats
@@ -30,10 +30,16 @@ public static class MatchSeats
     public static Vector2 SeatPlace(int location) => location switch
     {
         0 => new(-200, -440),
-        1 => new(200, -440),
+        1 => new(-200, 444),
         2 => new(200, 444),
-        _ => new(-200, 444),
+        _ => new(200, -440),
     };
+
+    /// <summary>The places on the left of the board (the picture on the left of the seat).</summary>
+    public static bool IsLeft(int location) => location is 0 or 1;
+
+    /// <summary>The places above the board.</summary>
+    public static bool IsTop(int location) => location is 1 or 2;
 
     public static readonly Vector2 UndoPlace = new(0, -568);
 
@@ -58,8 +64,8 @@ public static class MatchSeats
         var seat = root.AddComponent<PlayerHandler>();
         seat.location = location;
         seat.colors = [.. Theme.Colors.Seats];
-        bool left = location is 0 or 3;
-        bool top = location is 2 or 3;
+        bool left = IsLeft(location);
+        bool top = IsTop(location);
         float side = left ? 1 : -1;
         float photoX = -130 * side, plateX = 60 * side, diceY = -16, nameY = 26;
 

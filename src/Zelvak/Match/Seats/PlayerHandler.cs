@@ -148,7 +148,7 @@ public sealed class PlayerHandler : Component, IPlayerHandler
         var nameLabel = playerName?.Node.GetComponent<Label>();
         if (nameLabel != null)
             nameLabel.FontSize = 26;
-        float shift = location is 2 or 3 ? -10 : 10;
+        float shift = MatchSeats.IsTop(location) ? -10 : 10;
         Node.LocalPosition += new Vector2(0, shift);
         if (playerName != null)
             playerName.Node.LocalPosition += new Vector2(0, shift > 0 ? 4 : -4);

@@ -27,9 +27,9 @@ public sealed class StandInSpeechBubble : Component, ISpeechBubble
     public static Vector2 GetLudoSpeechPos(int location) => location switch
     {
         0 => new(40, 140),
-        1 => new(-135, 140),
+        1 => new(40, -140),
         2 => new(-135, -140),
-        3 => new(40, -140),
+        3 => new(-135, 140),
         _ => new(1, 1),
     };
 

@@ -182,7 +182,7 @@ public sealed class StandInMatchingLayer : Component, IMatchingLayer
             return;
         slots[slot].name.Set(name.Length > 0 ? name : index == selfIndex ? ChatScrollData.OwnName : "");
         slots[slot].value.Set(betAmount.ToString(CultureInfo.InvariantCulture));
-        slots[slot].dot.Image.Color = StandInBoard.SeatColor(index);
+        slots[slot].dot.Image.Color = SeatMath.IsSeat(index) ? Theme.Colors.Seats[index] : Theme.Colors.InkMuted;
         populationSeated++;
         if (populationSeated == population && animate)
         {

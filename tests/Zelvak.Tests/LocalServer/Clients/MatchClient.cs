@@ -97,6 +97,26 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
     public GameData? Data => data;
 
     readonly Dictionary<string, byte[]> lastFrames = new(StringComparer.Ordinal);
+    readonly List<(string Code, byte[] Frame)> userFrames = [];
+
+    /// <summary>The last user answer.</summary>
+    public UserPayload? User { get; private set; }
+
+    /// <summary>The answers of the user service with a payload code, decoded, in order.</summary>
+    public List<T> UserAnswers<T>(string code) where T : Message
+    {
+        lock (gate)
+            return userFrames.Where(f => f.Code == code).Select(f => JsonCodec.Decode<T>(f.Frame)).ToList();
+    }
+
+    /// <summary>Sends a request of the user service ("us", sequence 0).</summary>
+    public void SendUser<T>(T message, string code) where T : Message
+    {
+        message.RouterHeader = RouterHeaders.User;
+        message.PayloadURI = code;
+        message.Sequence = 0;
+        SendRaw(JsonCodec.EncodeToString(message));
+    }
 
     /// <summary>The last message received with a payload code, decoded; null when none came.</summary>
     public T? Last<T>(string code) where T : Message
@@ -497,6 +517,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
                 SendRaw(JsonCodec.EncodeToString(new Message { RouterHeader = RouterHeaders.HeartbeatAnswer, PayloadURI = "" }));
                 return;
             case RouterHeaders.User when envelope.PayloadURI == PayloadCodes.ServiceIn.UserPayload:
+                userFrames.Add((envelope.PayloadURI, frame));
                 var user = JsonCodec.Decode<UserPayloadMessage>(frame).Payload;
                 if (user != null)
                 {
@@ -504,6 +525,7 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
                     Coins = user.coins;
                     Gems = user.gems;
                     Stats = user.gameStat;
+                    User = user;
                 }
                 services.Add("us/UG");
                 lastFrames["us/UG"] = frame;
@@ -511,6 +533,8 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
             case RouterHeaders.User:
             case RouterHeaders.Status:
             case RouterHeaders.Invite:
+                if (envelope.RouterHeader == RouterHeaders.User)
+                    userFrames.Add((envelope.PayloadURI ?? "", frame));
                 // The services' other answers, kept by header and code ("us/RC", "st/SU"; an invitation as "iv/").
                 services.Add(envelope.RouterHeader + "/" + envelope.PayloadURI);
                 lastFrames[envelope.RouterHeader + "/" + envelope.PayloadURI] = frame;

@@ -1,4 +1,5 @@
 using Zelvak.Engine;
+using Zelvak.Match.Seats;
 using Zelvak.Tests.Engine;
 using Zelvak.Tests.Window;
 using Zelvak.Tests.Worlds;
@@ -31,7 +32,7 @@ public class SeatWindowTests
         Assert.True(WindowHarness.DistinctColours(image) >= 400, "the match scene looks bare");
         for (int place = 0; place < 4; place++)
         {
-            float x = place is 0 or 3 ? -330 : 330, y = place < 2 ? -440 : 444;
+            float x = MatchSeats.IsLeft(place) ? -330 : 330, y = MatchSeats.IsTop(place) ? 444 : -440;
             // The seat's colour rings its picture, and the picture is a portrait, not the empty disc.
             Assert.True(Near(image, x, y, 52, SeatColours[place]) > 0.04, "seat " + place + " has no colour ring");
             Assert.True(Near(image, x, y, 30, EmptyDisc, 12) < 0.1, "seat " + place + " shows no picture");

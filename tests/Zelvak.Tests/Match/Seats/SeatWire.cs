@@ -16,7 +16,7 @@ internal static class SeatWire
 {
     public const string Container = "Canvas/ui_layer/" + MatchSeats.ContainerName + "/";
 
-    /// <summary>The match world on the client's own match scene (stand-in board, real seats), signed in as Ada.</summary>
+    /// <summary>The match world on the client's own match scene (the real board and seats), signed in as Ada.</summary>
     public static TestWorld SeatWorld()
     {
         var world = TestWorld.Account().WithMatch(standIns: true);
