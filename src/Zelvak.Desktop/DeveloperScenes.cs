@@ -21,6 +21,7 @@ public static class DeveloperScenes
         LocaleGallery.RegisterScenes,
         DialogDemoScene.RegisterScenes,
         LobbyDialogsDemo.RegisterScenes,
+        MetaDialogsDemo.RegisterScenes,
         SocialDemo.SocialDialogsDemo.RegisterScenes,
         HomeDemo.RegisterScenes,
         MatchDemoScene.RegisterScenes,

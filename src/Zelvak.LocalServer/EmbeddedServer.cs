@@ -14,6 +14,7 @@ public static class EmbeddedServer
     public const string AltPortSetting = "server-alt-port";
     public const string SandboxKeySetting = "social-sandbox-key";
     public const string GraphUrlSetting = "social-graph-url";
+    public const string StoreKeySetting = "store-sandbox-key";
     /// <summary>The game's sandbox account file: its folder holds the sandbox accounts whose friends the server knows.</summary>
     public const string SandboxAccountSetting = "social-sandbox";
     /// <summary>Seconds of a league period of the embedded server (a short one lets a period end while one looks).</summary>
@@ -24,7 +25,8 @@ public static class EmbeddedServer
     /// the three server settings at it; returns the running server (stop it at exit), else null.
     /// A server that cannot start is logged and null is returned: the client then finds no server.
     /// The server checks social sandbox tokens with the client's <c>social-sandbox-key</c>; when
-    /// that is unset, with the server's own random key, which is then given to the client's setting.
+    /// that is unset, with the server's own random key, which is then given to the client's setting; the
+    /// sandbox store's purchase tokens likewise with the client's <c>store-sandbox-key</c> or the server's own.
     /// The client's profile pictures come from the server's picture endpoint unless
     /// <c>social-graph-url</c> is set; <paramref name="avatarFolder"/> holds the built-in avatars' pictures.
     /// </summary>
@@ -39,6 +41,7 @@ public static class EmbeddedServer
         if (!string.IsNullOrWhiteSpace(getSetting(HostSetting)))
             return null;
         string? key = getSetting(SandboxKeySetting);
+        string? storeKey = getSetting(StoreKeySetting);
         LocalGameServer server;
         try
         {
@@ -47,6 +50,7 @@ public static class EmbeddedServer
                 DataDirectory = dataDirectory,
                 Log = log,
                 SocialSandboxKey = string.IsNullOrEmpty(key) ? null : key,
+                StoreSandboxKey = string.IsNullOrEmpty(storeKey) ? null : storeKey,
                 Pictures = new Pictures.PictureOptions { AvatarFolder = avatarFolder },
                 SocialAccountsFolder = getSetting(SandboxAccountSetting) is { Length: > 0 } account
                     ? Path.GetDirectoryName(Path.GetFullPath(account))
@@ -77,6 +81,8 @@ public static class EmbeddedServer
         setSetting(AltPortSetting, ports[1].ToString(CultureInfo.InvariantCulture));
         if (string.IsNullOrEmpty(key))
             setSetting(SandboxKeySetting, server.SandboxKey);
+        if (string.IsNullOrEmpty(storeKey))
+            setSetting(StoreKeySetting, server.StoreKey);
         if (string.IsNullOrWhiteSpace(getSetting(GraphUrlSetting)) && server.Pictures.BaseAddress is { } pictures)
             setSetting(GraphUrlSetting, pictures);
         return server;

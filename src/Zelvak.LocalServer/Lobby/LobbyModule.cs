@@ -7,9 +7,8 @@ namespace Zelvak.LocalServer.Lobby;
 /// <summary>
 /// What the lobby asks of the server: the one-time name change ("us"/"NC"), referral codes
 /// ("us"/"RC": a player enters another player's game code once; both get the bonus in gems, the
-/// inviter is told at the next sign-in), the server-pushed configuration tables ("us"/"GC" answered
-/// with "SC", "LC" or "AC", their versions in the user answer). The presence of friends is the social
-/// module's. Every request comes from a signed-in connection and speaks only for its own account.
+/// inviter is told at the next sign-in). The presence of friends is the social module's. Every request
+/// comes from a signed-in connection and speaks only for its own account.
 /// </summary>
 public sealed class LobbyModule : IServerModule
 {
@@ -38,7 +37,6 @@ public sealed class LobbyModule : IServerModule
     {
         dispatch.On(RouterHeaders.User, PayloadCodes.UserOut.NameChange, (c, _, json) => Signed(c, json, ChangeName));
         dispatch.On(RouterHeaders.User, PayloadCodes.UserOut.ReferralCode, (c, _, json) => Signed(c, json, Redeem));
-        dispatch.On(RouterHeaders.User, PayloadCodes.UserOut.GetConfig, (c, _, json) => Signed(c, json, AnswerConfig));
     }
 
     Task Signed(ServerConnection connection, byte[] json, Func<ServerConnection, string, byte[], Task> handle)
@@ -70,7 +68,6 @@ public sealed class LobbyModule : IServerModule
             log("local server: the lobby state of an account could not be read: " + e.Message);
         }
         answer.referralBonus = referralBonus;
-        answer.versions = ConfigTables.Versions();
     }
 
     // ---- name ---------------------------------------------------------------------------------
@@ -148,20 +145,6 @@ public sealed class LobbyModule : IServerModule
             PayloadURI = PayloadCodes.ServiceIn.ReferralReward,
             Sequence = 0,
         };
-        await connection.SendAsync(JsonCodec.EncodeToString(answer)).ConfigureAwait(false);
-    }
-
-    // ---- configuration tables ---------------------------------------------------------------------
-
-    async Task AnswerConfig(ServerConnection connection, string userId, byte[] json)
-    {
-        JsonCodec.TryDecode<GetConfigMessage>(json, out var message, out _);
-        var answer = ConfigTables.Answer(message?.Payload?.type ?? 0);
-        if (answer == null)
-        {
-            log("local server: connection " + connection.Id + " asked for a configuration table that does not exist; ignored");
-            return;
-        }
         await connection.SendAsync(JsonCodec.EncodeToString(answer)).ConfigureAwait(false);
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation;
@@ -244,24 +243,8 @@ public sealed class ShareBtn : Component
         EventManager.TriggerEvent(EventNames.UpdateFriendScrollItem);
     }
 
-    /// <summary>The recipients an app request reports ("to"), none when it was cancelled, failed or is unreadable.</summary>
-    public static List<string> Recipients(SocialResult? result)
-    {
-        if (result == null || result.Cancelled || !string.IsNullOrEmpty(result.Error) || string.IsNullOrEmpty(result.RawResult))
-            return [];
-        try
-        {
-            using var doc = JsonDocument.Parse(result.RawResult);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("to", out var to) || to.ValueKind != JsonValueKind.Array)
-                return [];
-            return [.. to.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.String).Select(e => e.GetString()!).Where(s => s.Length > 0)];
-        }
-        catch (JsonException)
-        {
-            Log.Warn("share: the app request's answer is not JSON; nothing was recorded");
-            return [];
-        }
-    }
+    /// <summary>The recipients an app request reports ("to"), none when it was cancelled, failed or is unreadable (the spin wheel reads them the same way).</summary>
+    public static List<string> Recipients(SocialResult? result) => [.. Zelvak.Meta.Spin.MiniGame.Recipients(result)];
 
     public void OnFbSpinRequest() =>
         PlatformServices.Social.AppRequest("sent you a spin!", ["app_non_users"], "", "Send spin!", _ => { });

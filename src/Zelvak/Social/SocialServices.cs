@@ -2,6 +2,7 @@ using Zelvak.Foundation.Startup;
 using Zelvak.Foundation.User;
 using Zelvak.Foundation.Widgets;
 using Zelvak.Lobby;
+using Zelvak.Meta;
 using Zelvak.Net.Records;
 
 namespace Zelvak.Social;
@@ -10,7 +11,8 @@ namespace Zelvak.Social;
 /// Puts the social managers into the seams the account, the lobby dialogs and the badges reach them
 /// through: the friends manager behind <see cref="AccountServices.Friends"/>,
 /// <see cref="LobbyServices.Friends"/> and the online badge, the push manager behind
-/// <see cref="AccountServices.Push"/>, and the social login button into the settings dialog.
+/// <see cref="AccountServices.Push"/>, who sent a spin for the spin wheel (<see cref="MetaServices.Friends"/>),
+/// the e-mail intent, and the social login button into the settings dialog.
 /// </summary>
 public static class SocialServices
 {
@@ -21,6 +23,7 @@ public static class SocialServices
         LobbyServices.Friends = friends;
         CountHandler.FriendsOnline = () => FriendsManager.Instance?.GetActiveFriendCount() ?? 0;
         AccountServices.Push = new PushSeam();
+        MetaServices.Friends = new SpinFriendsSeam();
         LobbyServices.AddSocialButton = node => FacebookLoginBtn.AddTo(node);
         LobbyServices.Email = Email.CallEmail;
         // Made with the loading scene, so the router re-join hook is in place from the first join.
@@ -40,6 +43,13 @@ public static class SocialServices
         public void AddGameBuddy(string? fbid, string? userId, string? avatarId, string? name) => M?.AddGameBuddy(fbid, userId, avatarId, name);
         public void RemoveGameBuddy(string? fbid) => M?.RemoveGameBuddy(fbid);
         public void Reload() => M?.Reload();
+    }
+
+    /// <summary>Who sent a received spin: the friend's name and picture, or the game's own account.</summary>
+    sealed class SpinFriendsSeam : ISpinFriends
+    {
+        public SpinSender GetFriendData(string snuid) =>
+            FriendsManager.Instance?.GetFriendData(snuid) is { } row ? new SpinSender(row.name, row.avatarId) : new SpinSender("", "");
     }
 
     sealed class PushSeam : IPushStartup

@@ -108,6 +108,23 @@ public sealed class SocialLoopbackTests : IDisposable
         bo.Until(() => bo.Count("st/SU") > answers, "Bo's second status answer");
         Assert.Equal("1:3", bo.Last<StatusUpdateMessage>("st/SU")!.Payload!.list!["1001"]);
 
+        // Ada sends Bo a spin with the send-all button: it arrives in Bo's list of spins, once a cool-down.
+        var node = new Node("send_all");
+        var sendAll = node.AddComponent<ShareBtn>();
+        sendAll.btn = node.AddComponent<Zelvak.Engine.UI.Button>();
+        sendAll.sendAll = true;
+        sendAll.action = ShareAction.SendAll;
+        sendAll.Pressed();
+        sendAll.Pressed();
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        string[] spins = [];
+        while (spins.Length == 0 && wait.Elapsed < MatchClient.Wait)
+        {
+            spins = bo.SignInAgain().spins ?? [];
+            Thread.Sleep(20);
+        }
+        Assert.StartsWith("1001:", Assert.Single(spins));
+
         // Ada redeems Bo's game code: 30 gems each, once.
         var boAccount = env.Server.Accounts.Find(bo.UserId)!;
         long adaGems = env.Users.GetUser()!.gems, boGems = boAccount.Gems;
