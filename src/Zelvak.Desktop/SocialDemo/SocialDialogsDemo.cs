@@ -17,7 +17,8 @@ namespace Zelvak.Desktop.SocialDemo;
 /// A page to look at the social dialogs in a window (<c>--scene SocialDialogs</c>): a demo account
 /// with social friends (some online, in the lobby or in a match) and game buddies, without a server,
 /// and buttons for the friend lists and the referral dialogs. <c>--open NAME</c> (friends, buddies,
-/// spin, invite, empty, referral, reward, referee, benefits, permission, share) opens one at start,
+/// spin, invite, empty, referral, reward, referee, benefits, permission, share, screenshot: the friend list
+/// and a screenshot share a second later) opens one at start,
 /// <c>--lang CODE</c> picks the language.
 /// Escape closes the top dialog.
 /// </summary>
@@ -120,6 +121,11 @@ sealed class SocialDemoDriver : Component
             case "benefits": hub?.OpenFacebookBenefits(SocialTags.LOGIN_WITH_FB); break;
             case "permission": hub?.OpenFacebookPermission(SocialTags.ALLOW_ACCESS); break;
             case "share": hub?.OpenFbInviteShare(SocialTags.INVITE_FRIENDS); break;
+            case "screenshot":
+                hub?.OpenSimpleFriendList(FriendListType.Challenge, SocialTags.FRIENDS, SocialTags.SPREAD_LOVE, SocialTags.CHALLENGE);
+                var share = new Node("screenshot_share").AddComponent<NativeShare>();
+                share.Invoke(share.Share, 1f);
+                break;
         }
     }
 

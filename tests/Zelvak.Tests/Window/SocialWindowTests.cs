@@ -27,6 +27,22 @@ public class SocialWindowTests
         Assert.True(WindowHarness.Share(image, 0, 355, 450, 365, (r, g, b) => r > 200 && g > 150 && b < 120) > 0.005, "no dialog rim");
     }
 
+    [WindowFact]
+    public void AScreenshotShareWritesTheDrawnWindowOwnerOnlyIntoTheDataDirectory()
+    {
+        using var dir = new TempFolder();
+        var data = Path.Combine(dir.Path, "data");
+        WindowHarness.Screenshot(dir.Path, "window-social-screenshot-share.png", "--data-dir", data,
+            "--scene", "SocialDialogs", "--open", "screenshot", "--fps", "30", "--frames", "75");
+        var shared = Path.Combine(data, "screenshot.png");
+        Assert.True(File.Exists(shared), "no screenshot.png in the data directory");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(shared));
+        using var world = TestWorld.Create();
+        var image = Texture.FromPng(File.ReadAllBytes(shared))!;
+        Assert.Equal((Screen.DefaultWindowWidth, Screen.DefaultWindowHeight), (image.Width, image.Height));
+        Assert.True(WindowHarness.DistinctColours(image) >= 40, "the shared screenshot looks blank");
+    }
+
     [WindowInputFact]
     public void ClickingThroughTheFriendListToTheBuddyTabShowsTheBuddies()
     {
