@@ -43,7 +43,7 @@ public sealed class FriendsManagerTests : IDisposable
         var text = File.ReadAllText(M.path);
         Assert.DoesNotContain("Ann", text);
         Assert.Equal("[{\"id\":\"11\",\"first_name\":\"Ann\"},{\"id\":\"12\",\"first_name\":\"Bob\"}]", CacheCrypto.Decrypt(text, CacheCrypto.DeviceKey()));
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(M.path));
+        Assert.True(Zelvak.Tests.Foundation.FoundationFiles.IsOwnerOnly(M.path));
         // The social token is never written there.
         PrefsStore.SetString(Prefs.FbToken, "secret-token-77");
         M.FetchStatus();

@@ -36,7 +36,7 @@ public class SocialWindowTests
             "--scene", "SocialDialogs", "--open", "screenshot", "--fps", "30", "--frames", "75");
         var shared = Path.Combine(data, "screenshot.png");
         Assert.True(File.Exists(shared), "no screenshot.png in the data directory");
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(shared));
+        Assert.True(Zelvak.Tests.Foundation.FoundationFiles.IsOwnerOnly(shared), "the shared screenshot is not owner-only");
         using var world = TestWorld.Create();
         var image = Texture.FromPng(File.ReadAllBytes(shared))!;
         Assert.Equal((Screen.DefaultWindowWidth, Screen.DefaultWindowHeight), (image.Width, image.Height));
