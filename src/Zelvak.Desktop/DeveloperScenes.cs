@@ -22,6 +22,7 @@ public static class DeveloperScenes
         DialogDemoScene.RegisterScenes,
         LobbyDialogsDemo.RegisterScenes,
         MetaDialogsDemo.RegisterScenes,
+        SocialDemo.SocialDialogsDemo.RegisterScenes,
         HomeDemo.RegisterScenes,
         MatchDemoScene.RegisterScenes,
         BoardDemoScene.RegisterScenes,

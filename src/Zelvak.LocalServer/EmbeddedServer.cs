@@ -15,6 +15,8 @@ public static class EmbeddedServer
     public const string SandboxKeySetting = "social-sandbox-key";
     public const string GraphUrlSetting = "social-graph-url";
     public const string StoreKeySetting = "store-sandbox-key";
+    /// <summary>The game's sandbox account file: its folder holds the sandbox accounts whose friends the server knows.</summary>
+    public const string SandboxAccountSetting = "social-sandbox";
     /// <summary>Seconds of a league period of the embedded server (a short one lets a period end while one looks).</summary>
     public const string LeaguePeriodSetting = "league-period";
 
@@ -50,6 +52,9 @@ public static class EmbeddedServer
                 SocialSandboxKey = string.IsNullOrEmpty(key) ? null : key,
                 StoreSandboxKey = string.IsNullOrEmpty(storeKey) ? null : storeKey,
                 Pictures = new Pictures.PictureOptions { AvatarFolder = avatarFolder },
+                SocialAccountsFolder = getSetting(SandboxAccountSetting) is { Length: > 0 } account
+                    ? Path.GetDirectoryName(Path.GetFullPath(account))
+                    : null,
                 LeaguePeriod = double.TryParse(getSetting(LeaguePeriodSetting), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s >= 1
                     ? TimeSpan.FromSeconds(s)
                     : TimeSpan.FromDays(7),

@@ -5,6 +5,7 @@ using System.Net;
 using System.Net.Sockets;
 using Zelvak.LocalServer.Lobby;
 using Zelvak.LocalServer.Rooms;
+using Zelvak.LocalServer.Social;
 using Zelvak.LocalServer.Store;
 using Zelvak.Net.Records;
 
@@ -43,6 +44,15 @@ public sealed class LocalServerOptions
     /// a random key created once in the data directory is used (<see cref="SocialSandbox.KeyFileName"/>).
     /// </summary>
     public string? SocialSandboxKey;
+
+    /// <summary>
+    /// A folder of social sandbox account files ({"id", "first_name", "friends": [{"id", "first_name"}]}),
+    /// the same files the game's sandbox social network reads: who is whose friend. Null: nobody has friends.
+    /// </summary>
+    public string? SocialAccountsFolder;
+
+    /// <summary>Seconds an invitation into a room ("iv") stays valid.</summary>
+    public TimeSpan InvitationLifetime = TimeSpan.FromHours(1);
 
     /// <summary>The clock of every timeout and period (tests drive it by hand).</summary>
     public TimeProvider Time = TimeProvider.System;
@@ -175,7 +185,7 @@ public sealed class LocalGameServer : IDisposable
         // The tables of every subsystem; a new module adds its schema here and itself to the list below.
         var database = new SqliteServerStore(this.options.DataDirectory,
             [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema, LobbyStore.Schema, ProgressStore.Schema, SpinModule.TableSchema,
-             AdRewardModule.TableSchema, DiceModule.TableSchema, StoreModule.TableSchema], log);
+             AdRewardModule.TableSchema, DiceModule.TableSchema, StoreModule.TableSchema, SocialModule.TableSchema], log);
         Store = database;
         DatabasePath = database.FilePath;
         Accounts = new AccountStore(Store, log);
@@ -212,13 +222,19 @@ public sealed class LocalGameServer : IDisposable
         foreach (IUserAnswerPart part in new IUserAnswerPart[] { Configs, Spins, AdRewards, Dice, Purchases })
             session.AnswerParts.Add(part.FillUserAnswer);
         // The subsystems behind the frame dispatch.
-        modules = [session, Rooms, profiles, lobby, progress, Configs, Spins, AdRewards, Dice, Purchases];
+        Social = new SocialModule(Accounts, Store, session.ConnectionOf, Rooms, profiles.ChoiceOf, this.options, SandboxKey, log);
+        Social.Running = () => IsRunning;
+        session.AnswerParts.Add(Social.FillAnswer);
+        modules = [session, Rooms, profiles, lobby, progress, Configs, Spins, AdRewards, Dice, Purchases, Social];
         foreach (var module in modules)
             module.Register(dispatch);
     }
 
     /// <summary>Rooms and matches.</summary>
     public RoomsModule Rooms { get; }
+
+    /// <summary>Friends' presence, game buddies and invitations.</summary>
+    public SocialModule Social { get; }
 
     /// <summary>The players' chosen countries and avatars.</summary>
     public ProfileStore Profiles { get; }

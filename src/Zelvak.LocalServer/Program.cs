@@ -8,7 +8,8 @@ namespace Zelvak.LocalServer;
 /// <c>--address 127.0.0.1 --port 18080 --alt-port 18443 --data-dir PATH --max-connections N</c>, and the match
 /// timings in seconds (<c>--matchmaking-wait</c>, <c>--start-delay</c>, <c>--turn-time</c>, <c>--turn-grace</c>,
 /// <c>--turn-switch-delay</c>, <c>--finished-room-keep</c>), the meta-game's periods in seconds (<c>--league-period</c>,
-/// <c>--quest-period</c>, <c>--daily-bonus-period</c>), <c>--bot-delay-scale F</c> and <c>--dice-seed N</c>.
+/// <c>--quest-period</c>, <c>--daily-bonus-period</c>), <c>--bot-delay-scale F</c>, <c>--dice-seed N</c> and
+/// <c>--social-accounts DIR</c> (the folder of social sandbox account files).
 /// Point a client at it with the settings server-host, server-port and server-alt-port. The key of
 /// the social sandbox's tokens comes from the environment variable ZELVAK_SOCIAL_SANDBOX_KEY (the
 /// client's "social-sandbox-key"; not an option, so it never shows in a process list); without it
@@ -32,7 +33,7 @@ public static class Program
             Console.Error.WriteLine("usage: Zelvak.LocalServer [--address IP] [--port N] [--alt-port N] [--data-dir PATH] [--max-connections N]" +
                                     " [--matchmaking-wait S] [--start-delay S] [--turn-time S] [--turn-grace S] [--turn-switch-delay S]" +
                                     " [--finished-room-keep S] [--league-period S] [--quest-period S] [--daily-bonus-period S]" +
-                                    " [--bot-delay-scale F] [--dice-seed N]");
+                                    " [--bot-delay-scale F] [--dice-seed N] [--social-accounts DIR]");
             return 2;
         }
         string? key = Environment.GetEnvironmentVariable(SandboxKeyVariable);
@@ -143,6 +144,9 @@ public static class Program
                     break;
                 case "--dice-seed" when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed):
                     server.DiceSeed = seed;
+                    break;
+                case "--social-accounts" when value.Length > 0:
+                    server.SocialAccountsFolder = value;
                     break;
                 default:
                     problem = "bad option " + name + " " + value;

@@ -22,6 +22,7 @@ public static class ClientScenes
     public static IReadOnlyList<Action> All { get; } =
     [
         FbAvatar.Install,
+        SocialScenes.RegisterScenes,
         DialogTemplates.RegisterScenes,
         StartupScenes.RegisterScenes,
         ProgressScenes.RegisterScenes,

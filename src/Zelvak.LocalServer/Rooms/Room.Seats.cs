@@ -172,6 +172,15 @@ sealed partial class Room
             return;
         Send(asker, new BuddyResponseMessage { Payload = new BuddyResponse { accepted = answer.accepted, index = seat.Index, userId = seat.UserId } },
             PayloadCodes.GameIn.BuddyResponse);
+        if (answer.accepted)
+            host.BuddiesMade?.Invoke(asker, seat);
+    }
+
+    /// <summary>A player ends the buddy relation with another seat of the match; nothing is relayed.</summary>
+    public void RemoveBuddy(Seat seat, RemoveBuddy request)
+    {
+        if (Other(seat, request.index) is { } other)
+            host.BuddyRemoved?.Invoke(seat, other);
     }
 
     /// <summary>A seated player's statistics ("PS"): a player's from the store, a bot's empty.</summary>

@@ -51,6 +51,18 @@ public sealed class RoomsModule : IServerModule
     internal MatchLedger Ledger { get; }
     internal Action<string> Log { get; }
 
+    /// <summary>Two players of a match became game buddies (the asker's seat, then the one who accepted).</summary>
+    internal Action<Seat, Seat>? BuddiesMade { get; set; }
+
+    /// <summary>A player ended the buddy relation with another player of the match (the remover's seat first).</summary>
+    internal Action<Seat, Seat>? BuddyRemoved { get; set; }
+
+    /// <summary>Where a player is: the room's id, its configuration and whether it still fills; null outside a room.</summary>
+    public (string RoomId, GameConfiguration Config, bool Matching)? RoomOfUser(string userId) =>
+        byUser.TryGetValue(userId, out var room) && room != null && !room.IsOver
+            ? room.Run<(string, GameConfiguration, bool)?>(() => (room.Id, room.Config, room.IsMatching), null)
+            : null;
+
     public ModuleSchema? Schema => MatchLedger.Schema;
 
     /// <summary>Rooms open now (matching, playing or showing their result).</summary>
@@ -115,6 +127,7 @@ public sealed class RoomsModule : IServerModule
         On<EmojiMessage, Emoji>(PayloadCodes.GameOut.Emoji, m => m.Payload, (room, seat, p) => room.Emoji(seat, p));
         On<AddBuddyMessage, AddBuddy>(PayloadCodes.GameOut.AddBuddy, m => m.Payload, (room, seat, p) => room.AddBuddy(seat, p));
         On<BuddyResponseMessage, BuddyResponse>(PayloadCodes.GameOut.BuddyResponse, m => m.Payload, (room, seat, p) => room.BuddyResponse(seat, p));
+        On<RemoveBuddyMessage, RemoveBuddy>(PayloadCodes.GameOut.RemoveBuddy, m => m.Payload, (room, seat, p) => room.RemoveBuddy(seat, p));
     }
 
     Room? RoomOf(ServerConnection connection, string what)

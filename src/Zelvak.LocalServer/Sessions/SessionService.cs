@@ -271,6 +271,13 @@ sealed class SessionService : IServerModule
         _ = older.CloseAfterAsync(ReplaceGrace);
     }
 
+    /// <summary>The open, joined connection an account is signed in on, or null.</summary>
+    public ServerConnection? ConnectionOf(string userId)
+    {
+        lock (gate)
+            return signedIn.TryGetValue(userId, out var connection) && connection.Joined && !connection.IsClosed ? connection : null;
+    }
+
     void IServerModule.OnClosed(ServerConnection connection) => OnClosed(connection);
 
     public void OnClosed(ServerConnection connection)

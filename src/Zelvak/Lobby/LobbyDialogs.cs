@@ -46,7 +46,7 @@ public static class LobbyDialogs
 
     static void Template(string name, Func<Node> build) => Templates.Register(ModalManager.PREFAB_PATH + name, build);
 
-    static T? As<T>(BaseModal dialog) where T : BaseModal
+    internal static T? As<T>(BaseModal dialog) where T : BaseModal
     {
         if (dialog is T typed)
             return typed;

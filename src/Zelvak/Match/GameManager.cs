@@ -498,10 +498,11 @@ public sealed partial class GameManager : Singleton<GameManager>, IMatchControll
             Reconnect();
     }
 
-    /// <summary>A friend row's challenge button while the room fills: invite that friend.</summary>
+    /// <summary>A friend row's invite button while the room fills: invite that friend (rows of other lists do not invite).</summary>
     void OnFriendScrollItem(EventData? data)
     {
-        if (gameState != GameState.Matching || data is not EventDataStr { value: { Length: > 0 } fbid })
+        if (gameState != GameState.Matching || data is not EventDataStr { value: { Length: > 0 } fbid } ||
+            ModalManager.Instance?.LastFriendListType != Zelvak.Social.FriendListType.GameInvite)
             return;
         SendGameInvite(fbid);
     }

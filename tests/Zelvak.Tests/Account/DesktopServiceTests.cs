@@ -248,7 +248,7 @@ public class DesktopServiceTests
     public void PushIsUnavailableOnTheDesktop()
     {
         bool? available = null;
-        new DesktopPush().CheckDependencies(a => available = a);
+        new DropFolderPush().CheckDependencies(a => available = a);
         Assert.False(available);
     }
 }

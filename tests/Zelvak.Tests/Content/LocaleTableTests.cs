@@ -31,7 +31,7 @@ public partial class LocaleTableTests
     }
 
     // Upper-case literals of the client that have a tag's shape but name something else (a placeholder inside a text among them).
-    private static readonly HashSet<string> NotTags = ["XDG_DATA_HOME", "XP_COUNT"];
+    private static readonly HashSet<string> NotTags = ["XDG_DATA_HOME", "XP_COUNT", "GAME_NAME", "ROOM_ID", "TEAM_ID", "GEM_COUNT", "FRIENDS_COUNT"];
 
     // Upper-case words joined by underscores: the shape of a locale tag, never of a wire key.
     [GeneratedRegex("\"([A-Z][A-Z0-9]*(?:_[A-Z0-9]+)+)\"")]

@@ -7,7 +7,7 @@ using Zelvak.Tests.LocalServer.Clients;
 
 namespace Zelvak.Tests.Lobby;
 
-/// <summary>The local server's lobby module over loopback: name change, referral codes, configuration tables, presence.</summary>
+/// <summary>The local server's lobby module over loopback: name change, referral codes, configuration tables (presence: Social/SocialServerTests).</summary>
 public sealed class LobbyServerTests : IDisposable
 {
     readonly MatchServer server = new(o => o.ReferralBonus = 30);
@@ -114,44 +114,6 @@ public sealed class LobbyServerTests : IDisposable
         Assert.Equal(6, player.Last<AdRewardConfigMessage>("us/AC")!.Payload!.elements!.Length);
         server.Settle();
         Assert.True(server.Logged("a configuration table that does not exist"));
-    }
-
-    MatchClient Social(string device, string fbid)
-    {
-        var client = new MatchClient(server.Port, device) { Fbid = fbid, FbToken = SocialSandbox.TokenFor(fbid, server.Server.SandboxKey) };
-        client.Connect();
-        return server.Adopt(client);
-    }
-
-    [Fact]
-    public void Social_players_announce_themselves_and_are_told_who_else_is_in_the_lobby()
-    {
-        var ada = Social("dev-a", "1001");
-        var bo = Social("dev-b", "1002");
-        var guest = server.Player("dev-c");
-        ada.SendJson(Us("SS", new StatusSet { fbid = "1001" }));
-        server.Settle();
-        bo.SendJson(Us("SS", new StatusSet { fbid = "1002" }));
-        ada.Until(() => ada.Has("st/SU"), "the news of Bo");
-        Assert.Equal(new Dictionary<string, string> { ["1002"] = LobbyModule.Online }, ada.Last<StatusUpdateMessage>("st/SU")!.Payload!.list);
-
-        bo.SendJson(Us("SG", new StatusGet { fbid = "1002", fbToken = SocialSandbox.TokenFor("1002", server.Server.SandboxKey) }));
-        bo.Until(() => bo.Has("st/SU"), "the presence list");
-        var list = bo.Last<StatusUpdateMessage>("st/SU")!.Payload!;
-        Assert.Equal((true, LobbyModule.Online), (list.refresh, list.list!["1001"]));
-
-        // Someone else's social id, a guest, a forged token: nothing.
-        guest.SendJson(Us("SS", new StatusSet { fbid = "1001" }));
-        guest.SendJson(Us("SG", new StatusGet { fbid = "1001", fbToken = "sbx00" }));
-        bo.SendJson(Us("SG", new StatusGet { fbid = "1002", fbToken = "sbx00" }));
-        server.Settle();
-        Assert.False(guest.Has("st/SU"));
-        Assert.True(server.Logged("announced a social id that is not its own"));
-
-        int before = ada.Count("st/SU");
-        bo.Drop();
-        ada.Until(() => ada.Count("st/SU") > before, "the news that Bo left");
-        Assert.Equal(LobbyModule.Offline, ada.Last<StatusUpdateMessage>("st/SU")!.Payload!.list!["1002"]);
     }
 
     [Fact]

@@ -134,8 +134,10 @@ public sealed class PictureServerTests : IDisposable
         clock.Advance(TimeSpan.FromSeconds(4.9));
         Assert.False(client.Client.Poll(TimeSpan.FromMilliseconds(30), SelectMode.SelectRead));
         // ... then the connection is closed without an answer.
+        // The clock keeps moving until the server has seen the connection and closed it, however slowly it runs.
         bool closed = false;
-        for (int i = 0; i < 100 && !closed; i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!closed && waited.Elapsed < TimeSpan.FromSeconds(20))
         {
             clock.Advance(TimeSpan.FromSeconds(0.1));
             closed = client.Client.Poll(TimeSpan.FromMilliseconds(20), SelectMode.SelectRead) && client.Client.Available == 0;

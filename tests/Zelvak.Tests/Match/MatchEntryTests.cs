@@ -319,6 +319,10 @@ public class MatchEntryTests
     {
         using var world = World();
         world.Match.Reconnect(Config(GameMode.Private), false, GameState.Matching);
+        // A row of a spin list says which friend, not what to do: no invitation.
+        ModalManager.Instance!.OpenSimpleFriendList(Zelvak.Social.FriendListType.SendSpin, "", "", "");
+        EventManager.TriggerEvent(EventNames.FriendScrollItem, "fb-8");
+        ModalManager.Instance!.OpenSimpleFriendList(Zelvak.Social.FriendListType.GameInvite, "", "", "");
         EventManager.TriggerEvent(EventNames.FriendScrollItem, "fb-9");
         world.Match.Reconnect(Config(GameMode.Private), false, GameState.Active);
         EventManager.TriggerEvent(EventNames.FriendScrollItem, "fb-10");

@@ -16,7 +16,7 @@ public class SceneListTests
     static readonly string[] Developer = [StartScene.Name, "WidgetGallery", "LocaleGallery", "DialogDemo", "MatchDemo", "BoardDemo", "DiceGallery", "AvatarGallery", Zelvak.Desktop.LobbyDemo.LobbyDialogsDemo.Name,
         Zelvak.Desktop.Gallery.SeatGallery.Name, Zelvak.Desktop.Gallery.SeatGallery.LooksName, Zelvak.Desktop.LobbyDemo.HomeDemo.Name,
         Zelvak.Desktop.MetaDemo.MetaDialogsDemo.Name,
-        Zelvak.Desktop.MetaDemo.ProgressDemo.Name];
+        Zelvak.Desktop.MetaDemo.ProgressDemo.Name, Zelvak.Desktop.SocialDemo.SocialDialogsDemo.Name];
 
     [Fact]
     public void TheClientListRegistersTheGameScenesAndDialogTemplatesAndNoDeveloperScene()
@@ -31,6 +31,20 @@ public class SceneListTests
         Assert.True(Templates.Exists(StartupScenes.LobbyBackgroundTemplate));
         Assert.True(Templates.Exists(GameManager.ZelvakBoardTemplate));
         Assert.True(Templates.Exists(GameManager.LudoBoardTemplate));
+    }
+
+    [Fact]
+    public void EveryScreenTheLobbyOpensIsItsOwnAndNoneIsThePlainComingSoonDialog()
+    {
+        using var world = TestWorld.Foundation().WithPlatformFakes().WithNoServer().WithScenes(ClientScenes.Register);
+        foreach (var name in Zelvak.Lobby.ComingSoonModal.Screens.Keys)
+        {
+            var built = Templates.Instantiate(ModalManager.PREFAB_PATH + name, null);
+            Assert.NotNull(built);
+            Assert.Null(built!.GetComponentInChildren<Zelvak.Lobby.ComingSoonModal>(includeInactive: true));
+            Assert.NotNull(built.GetComponentInChildren<BaseModal>(includeInactive: true));
+            Node.DestroyImmediate(built);
+        }
     }
 
     [Fact]

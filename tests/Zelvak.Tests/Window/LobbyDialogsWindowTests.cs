@@ -59,17 +59,11 @@ public class LobbyDialogsWindowTests
                 var line = LobbyDialogsDemo.AtRestLine + state;
                 Assert.True(program.WaitForOutput(line, TimeSpan.FromSeconds(60), ref seen), "no \"" + line + "\":\n" + program.Output);
             }
-            void Click(float designX, float designY)
-            {
-                float scale = Screen.DefaultWindowHeight / Screen.DesignHeight;
-                string X(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-                WindowHarness.XDoTool(program, "mousemove", "--window", window,
-                    X(Screen.DefaultWindowWidth / 2f + designX * scale), X(Screen.DefaultWindowHeight / 2f - designY * scale), "click", "1");
-            }
+            void Click(float designX, float designY) => WindowHarness.ClickDesign(program, window, designX, designY, settleMs: 0);
             AtRest("dialogs [], language en");
             Click(312, 550);    // the header's gear: the settings
             AtRest("dialogs [SettingsModal(Clone)], language en");
-            Click(202, 8);      // the language entry's "CHANGE"
+            Click(202, 58);     // the language entry's "CHANGE" (the dialog is taller with the social login row)
             AtRest("dialogs [SettingsModal(Clone), ChooseLangModal(Clone)], language en");
             Click(152, 200);    // "Urdu"
             Click(0, -312);     // save

@@ -319,6 +319,19 @@ public static class WindowHarness
     public static string? InputSkipReason =>
         SkipReason ?? (FindOnPath("xdotool") == null ? "Window input test skipped: xdotool is not installed (apt-get install xdotool)." : null);
 
+    /// <summary>
+    /// Clicks the design point (x, y) of the canvas (y up, origin in the middle) in the program's window
+    /// at its default size, then waits <paramref name="settleMs"/> (a dialog slides in for 0.45 s).
+    /// </summary>
+    public static void ClickDesign(RunningProgram program, string window, float designX, float designY, int settleMs = 900)
+    {
+        float scale = Screen.DefaultWindowHeight / Screen.DesignHeight;
+        string X(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        XDoTool(program, "mousemove", "--window", window,
+            X(Screen.DefaultWindowWidth / 2f + designX * scale), X(Screen.DefaultWindowHeight / 2f - designY * scale), "click", "1");
+        Thread.Sleep(settleMs);
+    }
+
     /// <summary>Runs xdotool against the program's display; answers its output, or fails the test.</summary>
     public static string XDoTool(RunningProgram program, params string[] args)
     {

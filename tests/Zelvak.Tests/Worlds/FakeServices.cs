@@ -20,8 +20,17 @@ public sealed class FakeDeepLinks : IDeepLinks
         callback(Content, Properties, Error);
     }
 
-    public void GetShortUrl(LinkContent content, LinkProperties properties, Action<string?, string?> callback) =>
-        callback("zelvak://link?fake=" + content.CustomMetadata.Count, null);
+    /// <summary>The content of the last short-link request.</summary>
+    public LinkContent? LastContent;
+    /// <summary>What a short-link request answers: the link (null: a made-up one) and the error value.</summary>
+    public string? ShortUrl;
+    public string? ShortUrlError;
+
+    public void GetShortUrl(LinkContent content, LinkProperties properties, Action<string?, string?> callback)
+    {
+        LastContent = content;
+        callback(ShortUrl ?? "zelvak://link?fake=" + content.CustomMetadata.Count, ShortUrlError);
+    }
 
     /// <summary>The latest referring link's custom map; null for none.</summary>
     public Dictionary<string, string>? Referring;

@@ -99,6 +99,7 @@ public sealed class EventProbe : Component
         EventNames.GoldUpdate, EventNames.GemsUpdate, EventNames.ChestUpdate,
         EventNames.LocaleChange, EventNames.CountryUpdated, EventNames.UpdateSelfavatar, EventNames.GamechatToggle,
         EventNames.BuddyUpdate, EventNames.LeagueData, EventNames.QuestReward, EventNames.ChestRewardShow,
+        EventNames.FbFriendsFetched, EventNames.StatusCountUpdate, EventNames.FriendScrollItem, EventNames.UpdateFriendScrollItem,
     ];
 
     public List<string> Events = [];

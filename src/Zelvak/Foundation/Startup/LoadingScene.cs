@@ -27,7 +27,7 @@ public sealed class LoadingScene : Component
     public const string DefaultAdAppKey = "1d3c7a5f";
     /// <summary>Seconds between wipes of the picture cache.</summary>
     public const long PictureCacheLifetime = 604800;
-    public static readonly string[] ReadPermissions = ["public_profile", "email", "user_friends"];
+    public static readonly string[] ReadPermissions = SocialLogin.ReadPermissions;
 
     public Node? loginNode;
     public Node? loadingNode;
@@ -161,101 +161,17 @@ public sealed class LoadingScene : Component
             return;
         }
         ToggleLoadingNode(true);
-        social.LogInWithReadPermissions(ReadPermissions, FacebookResult);
+        Login().Start();
     }
 
-    public void FacebookResult(SocialResult? result)
+    /// <summary>The social login flow (shared with the lobby's social login button): on success the session connects.</summary>
+    SocialLogin Login() => new()
     {
-        if (IsDestroyed)
-            return;
-        if (!Succeeded(result))
-            return;
-        PlatformServices.Social.Graph("/me?fields=first_name,email", "GET", FacebookMe);
-    }
-
-    public void FacebookMe(SocialResult? result)
-    {
-        if (IsDestroyed)
-            return;
-        if (!Succeeded(result))
-            return;
-        var token = PlatformServices.Social.CurrentAccessToken;
-        if (token == null || string.IsNullOrEmpty(token.TokenString))
-        {
-            ToggleLoadingNode(false);
-            ShowFacebookLoginError("FB_CON_MSG");
-            return;
-        }
-        if (!TryReadProfile(result!.RawResult!, out var firstName, out var email))
-        {
-            ToggleLoadingNode(false);
-            ShowFacebookLoginError("FB_CON_MSG");
-            return;
-        }
-        PrefsStore.SetString(Prefs.Fbid, token.UserId);
-        PrefsStore.SetString(Prefs.FbToken, token.TokenString);
-        PrefsStore.SetString(Prefs.Name, firstName);
-        PrefsStore.SetString(Prefs.UserId, "");
-        if (email != null)
-            PrefsStore.SetString(Prefs.Email, email);
-        PrefsStore.Flush();
-        Network.Connect();
-    }
-
-    // No result, an error (shown in the login error dialog), a cancellation or an empty answer
-    // return to the login buttons.
-    bool Succeeded(SocialResult? result)
-    {
-        if (result == null)
-        {
-            ToggleLoadingNode(false);
-            return false;
-        }
-        if (!string.IsNullOrEmpty(result.Error))
-        {
-            ToggleLoadingNode(false);
-            ShowFacebookLoginError(result.Error);
-            return false;
-        }
-        if (result.Cancelled || string.IsNullOrEmpty(result.RawResult))
-        {
-            ToggleLoadingNode(false);
-            return false;
-        }
-        return true;
-    }
-
-    /// <summary>Reads "first_name" and, when it is text, "email" from the profile answer; false (logged) when it does not fit.</summary>
-    public static bool TryReadProfile(string raw, out string firstName, out string? email)
-    {
-        firstName = "";
-        email = null;
-        try
-        {
-            using var doc = JsonDocument.Parse(raw);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Log.Warn("login: the profile answer is not a JSON object");
-                return false;
-            }
-            if (!root.TryGetProperty("first_name", out var name) || name.ValueKind != JsonValueKind.String)
-            {
-                Log.Warn("login: the profile answer has no first name");
-                return false;
-            }
-            firstName = name.GetString() ?? "";
-            // A null or non-text e-mail counts as none: the stored one is kept.
-            if (root.TryGetProperty("email", out var mail) && mail.ValueKind == JsonValueKind.String)
-                email = mail.GetString();
-            return true;
-        }
-        catch (JsonException e)
-        {
-            Log.Warn("login: the profile answer is not JSON: " + e.Message);
-            return false;
-        }
-    }
+        Alive = () => !IsDestroyed,
+        Failed = () => ToggleLoadingNode(false),
+        Stored = Network.Connect,
+        ShowError = ShowFacebookLoginError,
+    };
 
     public void ShowFacebookLoginError(string message)
     {

@@ -7,7 +7,7 @@ public static class DesktopPlatform
     {
         PlatformServices.Social = new SandboxSocialNetwork();
         PlatformServices.DeepLinks = new CommandLineDeepLinks();
-        PlatformServices.Push = new DesktopPush();
+        PlatformServices.Push = new DropFolderPush();
         PlatformServices.Store = new SandboxStore(id => PlatformServices.StorePrices(id));
         PlatformServices.Ads = new StandInVideoAds();
         PlatformServices.Analytics = new JsonLinesAnalytics();

@@ -532,9 +532,10 @@ public sealed class MatchClient : IGameManager, IGameBoard, IDisposable
                 return;
             case RouterHeaders.User:
             case RouterHeaders.Status:
+            case RouterHeaders.Invite:
                 if (envelope.RouterHeader == RouterHeaders.User)
                     userFrames.Add((envelope.PayloadURI ?? "", frame));
-                // The services' other answers, kept by header and code ("us/RC", "st/SU").
+                // The services' other answers, kept by header and code ("us/RC", "st/SU"; an invitation as "iv/").
                 services.Add(envelope.RouterHeader + "/" + envelope.PayloadURI);
                 lastFrames[envelope.RouterHeader + "/" + envelope.PayloadURI] = frame;
                 return;
