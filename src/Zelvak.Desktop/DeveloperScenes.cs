@@ -21,6 +21,7 @@ public static class DeveloperScenes
         LocaleGallery.RegisterScenes,
         DialogDemoScene.RegisterScenes,
         LobbyDialogsDemo.RegisterScenes,
+        MetaDialogsDemo.RegisterScenes,
         HomeDemo.RegisterScenes,
         MatchDemoScene.RegisterScenes,
         BoardDemoScene.RegisterScenes,

@@ -56,6 +56,8 @@ public static class Program
         if (!string.IsNullOrEmpty(screenshot))
             host.ScreenshotAndQuit(screenshot, Settings.GetInt("frames", 10));
 
+        MatchDemo.MatchAutoplay.InstallIfAsked(host.QueueScreenshot);
+
         var fps = Settings.Get("fps");
         if (fps != null && int.TryParse(fps, NumberStyles.Integer, CultureInfo.InvariantCulture, out var rate))
             Application.TargetFrameRate = rate;

@@ -14,6 +14,7 @@ public static class EmbeddedServer
     public const string AltPortSetting = "server-alt-port";
     public const string SandboxKeySetting = "social-sandbox-key";
     public const string GraphUrlSetting = "social-graph-url";
+    public const string StoreKeySetting = "store-sandbox-key";
     /// <summary>Seconds of a league period of the embedded server (a short one lets a period end while one looks).</summary>
     public const string LeaguePeriodSetting = "league-period";
 
@@ -22,7 +23,8 @@ public static class EmbeddedServer
     /// the three server settings at it; returns the running server (stop it at exit), else null.
     /// A server that cannot start is logged and null is returned: the client then finds no server.
     /// The server checks social sandbox tokens with the client's <c>social-sandbox-key</c>; when
-    /// that is unset, with the server's own random key, which is then given to the client's setting.
+    /// that is unset, with the server's own random key, which is then given to the client's setting; the
+    /// sandbox store's purchase tokens likewise with the client's <c>store-sandbox-key</c> or the server's own.
     /// The client's profile pictures come from the server's picture endpoint unless
     /// <c>social-graph-url</c> is set; <paramref name="avatarFolder"/> holds the built-in avatars' pictures.
     /// </summary>
@@ -37,6 +39,7 @@ public static class EmbeddedServer
         if (!string.IsNullOrWhiteSpace(getSetting(HostSetting)))
             return null;
         string? key = getSetting(SandboxKeySetting);
+        string? storeKey = getSetting(StoreKeySetting);
         LocalGameServer server;
         try
         {
@@ -45,6 +48,7 @@ public static class EmbeddedServer
                 DataDirectory = dataDirectory,
                 Log = log,
                 SocialSandboxKey = string.IsNullOrEmpty(key) ? null : key,
+                StoreSandboxKey = string.IsNullOrEmpty(storeKey) ? null : storeKey,
                 Pictures = new Pictures.PictureOptions { AvatarFolder = avatarFolder },
                 LeaguePeriod = double.TryParse(getSetting(LeaguePeriodSetting), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s >= 1
                     ? TimeSpan.FromSeconds(s)
@@ -72,6 +76,8 @@ public static class EmbeddedServer
         setSetting(AltPortSetting, ports[1].ToString(CultureInfo.InvariantCulture));
         if (string.IsNullOrEmpty(key))
             setSetting(SandboxKeySetting, server.SandboxKey);
+        if (string.IsNullOrEmpty(storeKey))
+            setSetting(StoreKeySetting, server.StoreKey);
         if (string.IsNullOrWhiteSpace(getSetting(GraphUrlSetting)) && server.Pictures.BaseAddress is { } pictures)
             setSetting(GraphUrlSetting, pictures);
         return server;

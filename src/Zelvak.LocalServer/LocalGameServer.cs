@@ -1,3 +1,4 @@
+using Zelvak.LocalServer.Meta;
 using Zelvak.LocalServer.Profiles;
 using Zelvak.LocalServer.Progress;
 using System.Net;
@@ -85,6 +86,34 @@ public sealed class LocalServerOptions
     /// <summary>Gem price of each undo in a match; the number of prices is the number of undos allowed.</summary>
     public int[] UndoPrices = [10, 20, 40];
 
+    /// <summary>
+    /// Key of the sandbox store's purchase tokens (the client's setting "store-sandbox-key"): a purchase
+    /// is credited only with the token this key gives for its product and transaction. When not set, a
+    /// random key created once in the data directory is used (<see cref="Meta.StoreSandbox.KeyFileName"/>).
+    /// </summary>
+    public string? StoreSandboxKey;
+
+    /// <summary>The spin wheel's eight slots, in slot order (type 2 gems, otherwise gold), and the table's version.</summary>
+    public Zelvak.Net.Records.SpinElement[] SpinTable =
+    [
+        new() { type = 1, value = 500 }, new() { type = 2, value = 5 }, new() { type = 1, value = 1000 }, new() { type = 2, value = 10 },
+        new() { type = 1, value = 2500 }, new() { type = 2, value = 25 }, new() { type = 1, value = 25000 }, new() { type = 2, value = 50 },
+    ];
+
+    public int SpinTableVersion = 1;
+
+    /// <summary>The ad meter's rewards, step 1 first (type 2 gems, otherwise gold), and the table's version.</summary>
+    public Zelvak.Net.Records.AdReward[] AdRewardTable =
+    [
+        new() { type = 1, value = 200 }, new() { type = 2, value = 10 }, new() { type = 1, value = 400 },
+        new() { type = 2, value = 25 }, new() { type = 1, value = 1000 }, new() { type = 2, value = 50 },
+    ];
+
+    public int AdRewardTableVersion = 1;
+
+    /// <summary>Picks one of <c>n</c> choices (the spin wheel's winning slot); uniform and unpredictable unless a test sets it.</summary>
+    public Func<int, int> Pick = n => System.Security.Cryptography.RandomNumberGenerator.GetInt32(n);
+
     /// <summary>Length of a league period (a week); at its end the league groups move up and down.</summary>
     public TimeSpan LeaguePeriod = TimeSpan.FromDays(7);
 
@@ -139,10 +168,14 @@ public sealed class LocalGameServer : IDisposable
         SandboxKey = string.IsNullOrEmpty(this.options.SocialSandboxKey)
             ? SocialSandbox.LoadOrCreateKey(this.options.DataDirectory, log)
             : this.options.SocialSandboxKey;
+        StoreKey = string.IsNullOrEmpty(this.options.StoreSandboxKey)
+            ? StoreSandbox.LoadOrCreateKey(this.options.DataDirectory, log)
+            : this.options.StoreSandboxKey;
         var dispatch = new FrameDispatch(log);
         // The tables of every subsystem; a new module adds its schema here and itself to the list below.
         var database = new SqliteServerStore(this.options.DataDirectory,
-            [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema, LobbyStore.Schema, ProgressStore.Schema], log);
+            [AccountStore.Schema, MatchLedger.Schema, ProfileStore.Schema, LobbyStore.Schema, ProgressStore.Schema, SpinModule.TableSchema,
+             AdRewardModule.TableSchema, DiceModule.TableSchema, StoreModule.TableSchema], log);
         Store = database;
         DatabasePath = database.FilePath;
         Accounts = new AccountStore(Store, log);
@@ -153,17 +186,33 @@ public sealed class LocalGameServer : IDisposable
             log("local server: " + refunded + " match(es) cut short when the server last stopped; their fees are given back");
         var profiles = new ProfileModule(Accounts, new ProfileStore(Store), log);
         Profiles = profiles.Profiles;
+        Configs = new ConfigModule(log);
+        Spins = new SpinModule(Store, this.options, log);
+        AdRewards = new AdRewardModule(Store, this.options, log);
+        Dice = new DiceModule(Store, log);
+        Purchases = new StoreModule(Store, this.options, StoreKey, log);
+        Configs.Add(ConfigModule.SpinKind, this.options.SpinTableVersion, PayloadCodes.ServiceIn.SpinConfig,
+            () => new SpinConfigMessage { Payload = Spins.Config });
+        Configs.Add(ConfigModule.LeagueKind, ConfigTables.Version, PayloadCodes.ServiceIn.LeagueConfig,
+            () => new LeagueConfigMessage { Payload = ConfigTables.LeagueTable() });
+        Configs.Add(ConfigModule.AdRewardKind, this.options.AdRewardTableVersion, PayloadCodes.ServiceIn.AdRewardConfig,
+            () => new AdRewardConfigMessage { Payload = AdRewards.Config });
         var progress = new ProgressModule(Store, new ProgressStore(this.options, profiles.ChoiceOf), this.options, log);
         profiles.Others = progress.StandInProfile;
         Progress = progress;
         ledger.Settled += progress.OnSettled;
         session = new SessionService(Accounts, log, SandboxKey, dispatch, profiles.ChoiceOf);
-        Rooms = new RoomsModule(this.options, Accounts, ledger, log) { ProfileOf = profiles.ChoiceOf, QuestProgressOf = progress.QuestProgress };
+        Rooms = new RoomsModule(this.options, Accounts, ledger, log)
+        {
+            ProfileOf = profiles.ChoiceOf, QuestProgressOf = progress.QuestProgress, DiceOf = Dice.ChosenDice,
+        };
         var lobby = new LobbyModule(Accounts, new LobbyStore(Store, this.options.Time), log, SandboxKey, this.options.ReferralBonus);
         session.AnswerParts.Add(lobby.FillAnswer);
         session.AnswerParts.Add(progress.FillUserAnswer);
+        foreach (IUserAnswerPart part in new IUserAnswerPart[] { Configs, Spins, AdRewards, Dice, Purchases })
+            session.AnswerParts.Add(part.FillUserAnswer);
         // The subsystems behind the frame dispatch.
-        modules = [session, Rooms, profiles, lobby, progress];
+        modules = [session, Rooms, profiles, lobby, progress, Configs, Spins, AdRewards, Dice, Purchases];
         foreach (var module in modules)
             module.Register(dispatch);
     }
@@ -176,6 +225,24 @@ public sealed class LocalGameServer : IDisposable
 
     /// <summary>Leagues, quests and magic chests.</summary>
     public ProgressModule Progress { get; }
+
+    /// <summary>The server-pushed configuration tables ("GC").</summary>
+    public ConfigModule Configs { get; }
+
+    /// <summary>Spins from friends and the spin wheel.</summary>
+    public SpinModule Spins { get; }
+
+    /// <summary>The rewarded-video meter.</summary>
+    public AdRewardModule AdRewards { get; }
+
+    /// <summary>The players' dice and their choices per mode and room.</summary>
+    public DiceModule Dice { get; }
+
+    /// <summary>Purchases in the store.</summary>
+    public StoreModule Purchases { get; }
+
+    /// <summary>The key the sandbox store's purchase tokens are checked with. Key material: never logged.</summary>
+    internal string StoreKey { get; }
 
     /// <summary>The server's durable state.</summary>
     public IServerStore Store { get; }

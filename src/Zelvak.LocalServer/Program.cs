@@ -12,13 +12,16 @@ namespace Zelvak.LocalServer;
 /// Point a client at it with the settings server-host, server-port and server-alt-port. The key of
 /// the social sandbox's tokens comes from the environment variable ZELVAK_SOCIAL_SANDBOX_KEY (the
 /// client's "social-sandbox-key"; not an option, so it never shows in a process list); without it
-/// the server uses a random key kept in its data directory, which the client is then given.
+/// the server uses a random key kept in its data directory, which the client is then given. The key
+/// of the sandbox store's purchase tokens (the client's "store-sandbox-key") comes the same way from
+/// ZELVAK_STORE_SANDBOX_KEY, or from a random key kept in the data directory.
 /// </summary>
 public static class Program
 {
     public const int DefaultPort = 18080;
     public const int DefaultAltPort = 18443;
     public const string SandboxKeyVariable = "ZELVAK_SOCIAL_SANDBOX_KEY";
+    public const string StoreKeyVariable = "ZELVAK_STORE_SANDBOX_KEY";
 
     public static int Main(string[] args)
     {
@@ -34,6 +37,8 @@ public static class Program
         }
         string? key = Environment.GetEnvironmentVariable(SandboxKeyVariable);
         options.Server.SocialSandboxKey = string.IsNullOrEmpty(key) ? null : key;
+        string? storeKey = Environment.GetEnvironmentVariable(StoreKeyVariable);
+        options.Server.StoreSandboxKey = string.IsNullOrEmpty(storeKey) ? null : storeKey;
         using var server = new LocalGameServer(options.Server);
         try
         {
@@ -48,6 +53,9 @@ public static class Program
         if (string.IsNullOrEmpty(key))
             Console.Error.WriteLine("local server: social sandbox tokens are checked with the key in " +
                                     Path.Combine(options.DataDir, SocialSandbox.KeyFileName) + " (give it to the game as social-sandbox-key)");
+        if (string.IsNullOrEmpty(storeKey))
+            Console.Error.WriteLine("local server: sandbox store purchases are checked with the key in " +
+                                    Path.Combine(options.DataDir, Meta.StoreSandbox.KeyFileName) + " (give it to the game as store-sandbox-key)");
         Console.Error.WriteLine("local server: run the game with --server-host " + options.Address +
                                 " --server-port " + server.BoundPorts[0].ToString(CultureInfo.InvariantCulture) +
                                 " --server-alt-port " + server.BoundPorts[1].ToString(CultureInfo.InvariantCulture) +

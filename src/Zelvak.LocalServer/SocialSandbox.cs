@@ -29,9 +29,17 @@ public static class SocialSandbox
     /// holds one, else a new random key written there once, readable by its owner only. Two
     /// servers starting together agree on the first key written. The key itself is never logged.
     /// </summary>
-    public static string LoadOrCreateKey(string directory, Action<string> log)
+    public static string LoadOrCreateKey(string directory, Action<string> log) =>
+        LoadOrCreateKey(directory, KeyFileName, "social sandbox", log);
+
+    /// <summary>
+    /// A key kept in <paramref name="fileName"/> in <paramref name="directory"/> (the social sandbox's,
+    /// the sandbox store's): read when the file holds one, else a new random key written there once,
+    /// readable by its owner only. <paramref name="what"/> names it in the log; the key is never logged.
+    /// </summary>
+    public static string LoadOrCreateKey(string directory, string fileName, string what, Action<string> log)
     {
-        string path = Path.Combine(directory, KeyFileName);
+        string path = Path.Combine(directory, fileName);
         if (TryRead(path) is { } existing)
             return existing;
         string key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(KeyBytes));
@@ -55,11 +63,11 @@ public static class SocialSandbox
             {
                 File.Delete(temp);
             }
-            log("local server: social sandbox key created in " + path);
+            log("local server: " + what + " key created in " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log("local server: the social sandbox key could not be stored (" + e.GetType().Name + "); a key for this run only is used");
+            log("local server: the " + what + " key could not be stored (" + e.GetType().Name + "); a key for this run only is used");
             return key;
         }
         return TryRead(path) ?? key;

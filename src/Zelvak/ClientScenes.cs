@@ -2,6 +2,7 @@ using Zelvak.Foundation.Dialogs;
 using Zelvak.Foundation.Startup;
 using Zelvak.Lobby;
 using Zelvak.Match;
+using Zelvak.Meta;
 using Zelvak.Meta.Progress;
 using Zelvak.Social;
 
@@ -25,6 +26,7 @@ public static class ClientScenes
         StartupScenes.RegisterScenes,
         ProgressScenes.RegisterScenes,
         LobbyDialogs.RegisterScenes,
+        MetaScenes.RegisterScenes,
         LobbyScenes.RegisterScenes,
         MatchScenes.RegisterScenes,
     ];

@@ -31,6 +31,11 @@ public sealed class RaylibHost : IHost
     /// <summary>Frames the window has drawn.</summary>
     public int FramesDrawn { get; private set; }
 
+    /// <summary>Writes a PNG of the window once the current frame has been drawn (the program goes on).</summary>
+    public void QueueScreenshot(string path) => _queuedShots.Enqueue(path);
+
+    readonly Queue<string> _queuedShots = new();
+
     /// <summary>Writes a PNG of the window after the given number of frames, then quits.</summary>
     public void ScreenshotAndQuit(string path, int afterFrames)
     {
@@ -144,6 +149,8 @@ public sealed class RaylibHost : IHost
             Host.RunDraw(_renderer);
             FramesDrawn++;
             Host.RunEndOfFrame();
+            while (_queuedShots.TryDequeue(out var shot))
+                WriteScreenshot(shot);
             if (_screenshotPath != null && FramesDrawn >= _screenshotFrame)
             {
                 WriteScreenshot(_screenshotPath);

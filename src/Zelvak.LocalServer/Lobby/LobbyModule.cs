@@ -7,8 +7,7 @@ namespace Zelvak.LocalServer.Lobby;
 /// <summary>
 /// What the lobby asks of the server: the one-time name change ("us"/"NC"), referral codes
 /// ("us"/"RC": a player enters another player's game code once; both get the bonus in gems, the
-/// inviter is told at the next sign-in), the server-pushed configuration tables ("us"/"GC" answered
-/// with "SC", "LC" or "AC", their versions in the user answer), and the presence of social players
+/// inviter is told at the next sign-in), and the presence of social players
 /// ("st"/"SS" announces the player, "st"/"SG" is answered with "SU"). Every request comes from a
 /// signed-in connection and speaks only for its own account.
 /// </summary>
@@ -45,7 +44,6 @@ public sealed class LobbyModule : IServerModule
     {
         dispatch.On(RouterHeaders.User, PayloadCodes.UserOut.NameChange, (c, _, json) => Signed(c, json, ChangeName));
         dispatch.On(RouterHeaders.User, PayloadCodes.UserOut.ReferralCode, (c, _, json) => Signed(c, json, Redeem));
-        dispatch.On(RouterHeaders.User, PayloadCodes.UserOut.GetConfig, (c, _, json) => Signed(c, json, AnswerConfig));
         dispatch.On(RouterHeaders.Status, PayloadCodes.StatusOut.StatusSet, (c, _, json) => Signed(c, json, Announce));
         dispatch.On(RouterHeaders.Status, PayloadCodes.StatusOut.StatusGet, (c, _, json) => Signed(c, json, AnswerStatus));
     }
@@ -79,7 +77,6 @@ public sealed class LobbyModule : IServerModule
             log("local server: the lobby state of an account could not be read: " + e.Message);
         }
         answer.referralBonus = referralBonus;
-        answer.versions = ConfigTables.Versions();
     }
 
     // ---- name ---------------------------------------------------------------------------------
@@ -157,20 +154,6 @@ public sealed class LobbyModule : IServerModule
             PayloadURI = PayloadCodes.ServiceIn.ReferralReward,
             Sequence = 0,
         };
-        await connection.SendAsync(JsonCodec.EncodeToString(answer)).ConfigureAwait(false);
-    }
-
-    // ---- configuration tables ---------------------------------------------------------------------
-
-    async Task AnswerConfig(ServerConnection connection, string userId, byte[] json)
-    {
-        JsonCodec.TryDecode<GetConfigMessage>(json, out var message, out _);
-        var answer = ConfigTables.Answer(message?.Payload?.type ?? 0);
-        if (answer == null)
-        {
-            log("local server: connection " + connection.Id + " asked for a configuration table that does not exist; ignored");
-            return;
-        }
         await connection.SendAsync(JsonCodec.EncodeToString(answer)).ConfigureAwait(false);
     }
 

@@ -61,6 +61,7 @@ sealed partial class Room
                 playerType = (int)(s.IsBot ? PlayerType.Bot : PlayerType.Remote),
                 playerState = (int)PlayerState.Active,
                 tokens = Wire.HomeTokens(),
+                diceId = s.DiceId,
             }, Config.gameType, engine.GetGoalEnd());
         engine.Initialize();
 

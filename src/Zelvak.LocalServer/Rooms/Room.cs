@@ -20,6 +20,8 @@ sealed class Seat
     public string Name = "";
     public string? AvatarId = "";
     public string? Fbid = "";
+    /// <summary>The dice the player chose for this room's game mode and room type; null for the standard dice.</summary>
+    public string? DiceId;
     public bool IsBot;
     /// <summary>The connection the seat's messages go to; null while its player is away.</summary>
     public ServerConnection? Peer;
@@ -284,6 +286,7 @@ sealed partial class Room : IMatchController, IGameBoard, IGameAI
             playerState = (int)PlayerState.Active,
             tokens = Wire.HomeTokens(),
             lastRolls = subject.LastRoll,
+            diceId = subject.DiceId,
         };
         var p = data?.GetPlayer(subject.Index);
         if (p == null)
@@ -339,6 +342,7 @@ sealed partial class Room : IMatchController, IGameBoard, IGameAI
             Name = account.Name,
             Fbid = account.Fbid,
             AvatarId = host.ProfileOf(account.UserId).AvatarId,
+            DiceId = host.DiceOf(account.UserId, Config.gameMode, Config.roomType),
             Peer = connection,
         };
         seats[index] = seat;

@@ -43,6 +43,9 @@ public sealed class RoomsModule : IServerModule
     /// <summary>A player's chosen country and avatar (the profile module's); none without it.</summary>
     internal Func<string, ProfileChoice> ProfileOf { get; init; } = _ => ProfileChoice.None;
 
+    /// <summary>The dice a player chose for a game mode and room type (the dice module's); null for the standard dice.</summary>
+    internal Func<string, GameMode, RoomType, string?> DiceOf { get; init; } = (_, _, _) => null;
+
     /// <summary>The progress of a player's two quests after a settled match (the result carries it); zeros without quests.</summary>
     internal Func<string, (int Quest1, int Quest2)> QuestProgressOf { get; init; } = _ => (0, 0);
     internal MatchLedger Ledger { get; }

@@ -162,7 +162,17 @@ sealed class SessionService : IServerModule
         }
         var payload = UserAnswer(account, stats, profileOf(account.UserId));
         foreach (var part in AnswerParts)
-            part(account.UserId, payload);
+        {
+            try
+            {
+                part(account.UserId, payload);
+            }
+            catch (AccountStoreException e)
+            {
+                // The part keeps its defaults (nothing held); the player still signs in.
+                log("local server: a part of the user answer of connection " + connection.Id + " could not be read: " + e.Message);
+            }
+        }
         var answer = new UserPayloadMessage
         {
             Payload = payload,

@@ -2,15 +2,19 @@ using System.Globalization;
 
 namespace Zelvak.Platform;
 
-/// <summary>One consumable product of the store. Receipt and transaction id are secrets: never log them.</summary>
+/// <summary>One consumable product of the store. Receipt, transaction id and purchase token are secrets: never log them.</summary>
 public sealed class StoreProduct
 {
     public string Id = "";
     public string LocalizedPrice = "";
     public string CurrencyCode = "";
+    /// <summary>Whether the store sells the product now.</summary>
+    public bool AvailableToPurchase = true;
     public bool HasReceipt;
     public string? Receipt;
     public string? TransactionId;
+    /// <summary>The store's proof of the purchase that the game server checks (stores that issue one); null otherwise.</summary>
+    public string? PurchaseToken;
 
     /// <summary>A display price such as "$0.99" from a catalogue's currency code and cost text.</summary>
     public static string FormatPrice(string? currency, string? cost)
@@ -53,5 +57,6 @@ public interface IInAppStore
 
     void InitiatePurchase(string productId);
 
+    /// <summary>Confirms the oldest pending purchase of the product; the store then forgets it.</summary>
     void ConfirmPendingPurchase(string productId);
 }

@@ -186,9 +186,11 @@ public class UserManagerTests
         ["PU failed"] = (() => Msg<CompletePurchaseAckMessage>("PU", m => m.Payload = new CompletePurchaseAck { success = false, pkgId = "gold_10000", coins = 10000 }),
             (u, f) =>
             {
+                // Not credited: nothing shown or added, and the purchase stays pending at the store.
                 Assert.Empty(f.Payments);
                 Assert.Equal(1500, u.gold);
-                Assert.Contains("purchases.CompletePurchase gold_10000", f.Calls);
+                Assert.Contains("purchases.PurchaseRefused gold_10000", f.Calls);
+                Assert.DoesNotContain(f.Calls, c => c.StartsWith("purchases.CompletePurchase", StringComparison.Ordinal));
             }, []),
     };
 
@@ -259,7 +261,6 @@ public class UserManagerTests
     [InlineData(0, 12, 0, 0, "12 Gems", GameCurrencyType.Gem, 12)]
     [InlineData(0, 0, 2, 0, "2x XP Booster for 1 Hr ", GameCurrencyType.Booster, 3600)]
     [InlineData(0, 0, 0, 3, "3 Magic Chest", GameCurrencyType.Chest, 3)]
-    [InlineData(0, 0, 0, 0, "", GameCurrencyType.None, 0)]
     public void ThePurchaseDialogNamesWhatWasBought(long coins, long gems, int xpMul, int chests, string text, GameCurrencyType type, long amount)
     {
         using var env = TestWorld.Account();
@@ -279,6 +280,18 @@ public class UserManagerTests
         }
         Assert.Equal((text, type, amount), (payment.Text, payment.Type, payment.Count));
         Assert.Equal(chests > 0 ? 4 : 1, user.magicChestCount);
+    }
+
+    [Fact]
+    public void ASuccessThatCreditsNothingIsConfirmedWithoutADialog()
+    {
+        // The server's answer to a report of a purchase it had credited before the client restarted.
+        using var env = TestWorld.Account();
+        var user = env.SignIn();
+        env.Receive(Msg<CompletePurchaseAckMessage>("PU", m => m.Payload = new CompletePurchaseAck { success = true, pkgId = "gems_50" }));
+        Assert.Empty(env.Fakes.Payments);
+        Assert.Equal((1500L, 30L), (user.gold, user.gems));
+        Assert.Contains("purchases.CompletePurchase gems_50", env.Fakes.Calls);
     }
 
     [Fact]

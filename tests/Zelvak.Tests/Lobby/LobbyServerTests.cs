@@ -111,7 +111,7 @@ public sealed class LobbyServerTests : IDisposable
         player.Until(() => player.Has("us/SC") && player.Has("us/LC") && player.Has("us/AC"), "the three tables");
         Assert.Equal(8, player.Last<SpinConfigMessage>("us/SC")!.Payload!.elements!.Length);
         Assert.Equal([16000, 9600, 6400], player.Last<LeagueConfigMessage>("us/LC")!.Payload!.titan!);
-        Assert.Equal(7, player.Last<AdRewardConfigMessage>("us/AC")!.Payload!.elements!.Length);
+        Assert.Equal(6, player.Last<AdRewardConfigMessage>("us/AC")!.Payload!.elements!.Length);
         server.Settle();
         Assert.True(server.Logged("a configuration table that does not exist"));
     }

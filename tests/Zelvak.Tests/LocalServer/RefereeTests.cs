@@ -84,6 +84,8 @@ public class RefereeTests : IDisposable
 
         env.Advance(TimeSpan.FromSeconds(0.2));
         ben.Until(() => ben.Has("TS"), "the turn after the server played");
+        // Both seats have everything the server sent before either is looked at.
+        env.Settle();
         Assert.Equal(["CB", "DR", "TS"], ben.Received.TakeLast(3));
         // The player might have rolled without keeping the roll: it gets the whole state first.
         Assert.Equal(["CB", "RCA", "DR", "TS"], ada.Received.TakeLast(4));

@@ -15,6 +15,7 @@ public class SceneListTests
     static readonly string[] GameScenes = [SplashScene.SceneName, LoadingScene.SceneName, LoadingScene.HomeSceneName, GameManager.GameSceneName];
     static readonly string[] Developer = [StartScene.Name, "WidgetGallery", "LocaleGallery", "DialogDemo", "MatchDemo", "BoardDemo", "DiceGallery", "AvatarGallery", Zelvak.Desktop.LobbyDemo.LobbyDialogsDemo.Name,
         Zelvak.Desktop.Gallery.SeatGallery.Name, Zelvak.Desktop.Gallery.SeatGallery.LooksName, Zelvak.Desktop.LobbyDemo.HomeDemo.Name,
+        Zelvak.Desktop.MetaDemo.MetaDialogsDemo.Name,
         Zelvak.Desktop.MetaDemo.ProgressDemo.Name];
 
     [Fact]

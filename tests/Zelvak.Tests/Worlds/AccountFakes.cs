@@ -64,6 +64,7 @@ public sealed class AccountFakes
         public void InitializePurchasing() => f.Call("purchases.InitializePurchasing");
         public void CheckPendingPurchase() => f.Call("purchases.CheckPendingPurchase");
         public void CompletePurchase(string? pkgId) => f.Call("purchases.CompletePurchase " + pkgId);
+        public void PurchaseRefused(string? pkgId) => f.Call("purchases.PurchaseRefused " + pkgId);
         public void Reload() => f.Call("purchases.Reload");
     }
 

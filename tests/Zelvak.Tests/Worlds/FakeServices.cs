@@ -79,28 +79,47 @@ public sealed class FakeStore : IInAppStore
 
     public StoreProduct? GetProduct(string productId) => products.FirstOrDefault(p => p.Id == productId);
 
+    int bought;
+
     public void InitiatePurchase(string productId)
     {
-        var p = new StoreProduct { Id = productId, HasReceipt = true, Receipt = "receipt-" + productId, TransactionId = "tx-" + productId };
+        bought++;
+        var p = new StoreProduct
+        {
+            Id = productId, HasReceipt = true, Receipt = "{\"Payload\":\"receipt-" + bought + "\"}",
+            TransactionId = "tx-" + productId + "-" + bought, PurchaseToken = "token-" + bought,
+        };
         Pending.Add(p);
         if (Listener?.ProcessPurchase(p) == true)
             Pending.Remove(p);
     }
 
+    /// <summary>Confirms the oldest pending purchase of the product, as the store's interface says.</summary>
     public void ConfirmPendingPurchase(string productId)
     {
         Confirmed.Add(productId);
-        Pending.RemoveAll(p => p.Id == productId);
+        int index = Pending.FindIndex(p => p.Id == productId);
+        if (index >= 0)
+            Pending.RemoveAt(index);
     }
 }
 
-/// <summary>Rewarded video that a test finishes by hand.</summary>
+/// <summary>Rewarded video that rewards at once, or (with <see cref="Manual"/>) when the test finishes it by hand.</summary>
 public sealed class FakeAds : IRewardedAds
 {
     public string? AppKey;
     public IReadOnlyList<string> Units = [];
     public readonly List<bool> Pauses = [];
     public int Inits;
+    /// <summary>A shown video waits for <see cref="Reward"/> or <see cref="Fail"/>.</summary>
+    public bool Manual;
+    /// <summary>No video is ready (the availability the SDK reports).</summary>
+    public bool Unavailable;
+    public readonly List<string> Shown = [];
+
+    public void Reward() => Rewarded?.Invoke("rewardedvideo");
+
+    public void Fail() => ShowFailed?.Invoke("failed");
 
     public event Action<string>? Rewarded;
     public event Action<string>? ShowFailed;
@@ -113,7 +132,7 @@ public sealed class FakeAds : IRewardedAds
         Units = adUnits;
     }
 
-    public bool IsRewardedVideoAvailable() => Inits > 0;
+    public bool IsRewardedVideoAvailable() => Inits > 0 && !Unavailable;
 
     public void ShowRewardedVideo(string placement)
     {
@@ -122,6 +141,9 @@ public sealed class FakeAds : IRewardedAds
             ShowFailed?.Invoke("not initialised");
             return;
         }
+        Shown.Add(placement);
+        if (Manual)
+            return;
         Rewarded?.Invoke(placement);
         Closed?.Invoke();
     }

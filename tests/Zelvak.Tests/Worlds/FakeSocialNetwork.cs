@@ -22,6 +22,8 @@ public sealed class FakeSocialNetwork : ISocialNetwork
     };
 
     public readonly List<string> Calls = [];
+    /// <summary>What an app request answers; null: sent to every recipient named.</summary>
+    public SocialResult? AppRequestResult;
     public readonly List<IReadOnlyList<string>> LoginPermissions = [];
 
     public bool IsInitialized { get; set; }
@@ -71,6 +73,6 @@ public sealed class FakeSocialNetwork : ISocialNetwork
     public void AppRequest(string message, IReadOnlyList<string> to, string? data, string? title, Action<SocialResult?> callback)
     {
         Calls.Add("AppRequest " + string.Join(",", to));
-        callback(SocialResult.Ok("{\"request\":\"1\"}"));
+        callback(AppRequestResult ?? SocialResult.Ok("{\"request\":\"1\",\"to\":[" + string.Join(",", to.Select(t => "\"" + t + "\"")) + "]}"));
     }
 }

@@ -64,16 +64,7 @@ public sealed partial class TestWorld
     }
 
     /// <summary>What the local player may tap now (see <see cref="TapOwnTurn"/>), or null.</summary>
-    public static Node? OwnTurnTap()
-    {
-        if (Node.FindByPath("Canvas/ui_layer/" + MatchSeats.ContainerName + "/0")?.GetComponent<PlayerHandler>() is { DiceEnabled: true, diceButton: { } dice })
-            return dice.Node;
-        if (Node.FindByPath("Canvas/ui_layer/tooltip/base/numbers") is { ActiveInHierarchy: true } numbers &&
-            numbers.Children.FirstOrDefault(n => n.ActiveSelf) is { } number)
-            return number;
-        var board = Node.FindByPath("Canvas/ui_layer/board")?.Children.FirstOrDefault();
-        return board?.Find("tokens")?.Children.FirstOrDefault(t => t.ActiveInHierarchy && t.GetComponent<Button>() is { Interactable: true });
-    }
+    public static Node? OwnTurnTap() => Zelvak.Match.Hud.OwnTurn.NextTap();
 
     /// <summary>The generic dialog on top, or null.</summary>
     public CommonModal? TopCommonDialog() =>

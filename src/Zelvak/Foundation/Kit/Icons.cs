@@ -51,6 +51,19 @@ public static class Icons
         });
     }
 
+    /// <summary>
+    /// Paints an icon into another painting (a picture made of icons, such as a pile of coins): its
+    /// 64-unit art scaled to a square of <paramref name="size"/> at (<paramref name="x"/>, <paramref name="y"/>), top left.
+    /// </summary>
+    public static void PaintInto(SKCanvas canvas, Icon icon, float x, float y, float size, Color? color = null)
+    {
+        canvas.Save();
+        canvas.Translate(x, y);
+        canvas.Scale(size / Size);
+        Paint(canvas, icon, Sk(color ?? DefaultColor(icon)));
+        canvas.Restore();
+    }
+
     static Color DefaultColor(Icon icon) => icon switch
     {
         Icon.Coin or Icon.Star => Theme.Colors.Gold,

@@ -49,8 +49,11 @@ public interface IAccountPurchases : IReloadable
     /// <summary>The account has arrived: report the store's pending purchases.</summary>
     void CheckPendingPurchase();
 
-    /// <summary>The server answered a purchase report: confirm it to the store.</summary>
+    /// <summary>The server credited a purchase of the product: confirm it to the store.</summary>
     void CompletePurchase(string? pkgId);
+
+    /// <summary>The server did not credit a purchase of the product: it stays pending at the store and is reported again.</summary>
+    void PurchaseRefused(string? pkgId);
 }
 
 /// <summary>What the account needs of the queue of deferred lobby actions.</summary>
@@ -165,6 +168,7 @@ public static class AccountServices
             public void InitializePurchasing() => StoreStartup.Initialize();
             public void CheckPendingPurchase() { }
             public void CompletePurchase(string? pkgId) => StoreStartup.Confirm(pkgId);
+            public void PurchaseRefused(string? pkgId) => Log.Warn("account: a purchase of " + pkgId + " was not credited; it stays pending");
             public void Reload() { }
         }
 

@@ -245,12 +245,18 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
         DailyBonus?.Invoke(bonus.coins);
     }
 
+    // Only a purchase the server credited is confirmed at the store; one it did not credit stays
+    // pending there and is reported again, so nothing paid for is lost.
     void OnPurchase(CompletePurchaseAck? ack)
     {
         if (ack == null)
             return;
-        if (ack.success)
-            OpenPurchaseDialog(ack);
+        if (!ack.success)
+        {
+            AccountServices.Purchases.PurchaseRefused(ack.pkgId);
+            return;
+        }
+        OpenPurchaseDialog(ack);
         AccountServices.Purchases.CompletePurchase(ack.pkgId);
     }
 
@@ -288,7 +294,9 @@ public sealed class UserManager : Singleton<UserManager>, INetworkAccount
         }
         else
         {
-            (text, type, amount) = ("", GameCurrencyType.None, 0);
+            // A report the server had credited before (its answer was lost): nothing new to show.
+            Log.Info("account: a purchase of " + ack.pkgId + " was credited before; it is confirmed without a dialog");
+            return;
         }
 
         // The bought gold and gems are added once, as the answer arrives, to the balances of that

@@ -7,7 +7,7 @@ using Zelvak.Engine.Tweens;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation.Kit;
 using Zelvak.Foundation.Media;
-using Zelvak.Match.StandIns;
+using Zelvak.Match.Hud;
 using Color = Zelvak.Engine.Color;
 
 namespace Zelvak.Match.Board;
@@ -44,7 +44,7 @@ public static class BoardTemplate
         anim.FrameTime = 0.055f;
         var particle = Ui.Group(root, "goal_particle", Place.At(0, 0, 10, 10)).AddComponent<ParticleBurst>();
         particle.Preset = BoardArt.GoalBurst;
-        var panel = StandInCodePanel.Build(root);
+        var panel = GameCodePanel.Build(root);
 
         var board = root.AddComponent<TBoard>();
         board.layout = layout;

@@ -6,6 +6,7 @@ using Zelvak.Engine.UI;
 using Zelvak.Foundation.Kit;
 using Zelvak.Foundation.Localisation;
 using Zelvak.Foundation.Widgets;
+using Zelvak.Match.ChatPanel;
 using Zelvak.Social;
 using Color = Zelvak.Engine.Color;
 using Timer = Zelvak.Foundation.Widgets.Timer;
@@ -127,8 +128,7 @@ public static class MatchSeats
 
         seat.teamHandler = BuildTeamTag(active, photoX + 34 * side, 36);
 
-        var bubble = BuildBubble(active, photoX + 70 * side, top ? -112 : 112);
-        seat.speechBubble = bubble;
+        seat.speechBubble = SpeechBubble.Build(active, photoX + 70 * side, top ? -112 : 112, above: !top, tailLeft: left);
 
         seat.inviteMode = BuildInvite(root, photoX, plateX);
 
@@ -183,20 +183,6 @@ public static class MatchSeats
         sharing.SetActive(false);
         tag.SetActive(false);
         return team;
-    }
-
-    static StandInSpeechBubble BuildBubble(Node parent, float x, float y)
-    {
-        var node = Ui.Group(parent, "speech_bubble", Place.At(x, y, 210, 84));
-        var bubble = node.AddComponent<StandInSpeechBubble>();
-        bubble.body = Ui.Picture(node, "edge", Place.Fill(), SeatArt.Bubble()).Image;
-        Ui.Picture(node, "body", Place.Fill(Insets.All(5)), SeatArt.Bubble());
-        bubble.message = Ui.Text(node, "message", Place.Fill(new Insets(16, 16, 10, 14)), "",
-            Theme.Texts.Small with { Size = 24, Color = Theme.Colors.InkDark, Wrap = true, MinSize = 16 });
-        bubble.emoji = Ui.Picture(node, "emoji", Place.Center(0, 2, 60, 60), null).Image;
-        bubble.emoji.Node.SetActive(false);
-        node.SetActive(false);
-        return bubble;
     }
 
     static Node BuildInvite(Node root, float photoX, float plateX)

@@ -1,3 +1,4 @@
+using Zelvak.Match.ChatPanel;
 using System.Numerics;
 using Zelvak.Engine;
 using Zelvak.Engine.Tweens;
@@ -142,7 +143,7 @@ public sealed class PlayerHandler : Component, IPlayerHandler
         if (m_spinner != null)
             m_spinner.LocalPosition += new Vector2(-46, 0);
         if (speechBubble is Component bubble)
-            bubble.Node.LocalPosition = StandInSpeechBubble.GetLudoSpeechPos(location);
+            bubble.Node.LocalPosition = SpeechBubble.GetLudoSpeechPos(location);
         if (pointer != null)
             pointer.LocalPosition += new Vector2(-45, 0);
         var nameLabel = playerName?.Node.GetComponent<Label>();

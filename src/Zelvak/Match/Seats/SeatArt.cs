@@ -300,14 +300,4 @@ public static class SeatArt
         edge.LineTo(46, 1);
         c.DrawPath(edge, p);
     });
-
-    /// <summary>A small round bubble body in white (the stand-in speech bubble, tinted by seat).</summary>
-    public static Sprite Bubble() => PaintedSprites.Get("seat/bubble", 200, 90, c =>
-    {
-        using var p = new SKPaint { IsAntialias = true };
-        p.Color = new SKColor(0, 0, 0, 70);
-        c.DrawRoundRect(new SKRect(4, 8, 198, 88), 30, 30, p);
-        p.Color = SKColors.White;
-        c.DrawRoundRect(new SKRect(2, 2, 196, 84), 30, 30, p);
-    });
 }

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using Zelvak.Engine;
 
@@ -7,11 +9,25 @@ namespace Zelvak.Platform.Desktop;
 /// The in-app purchase service on the desktop: a sandbox store that sells the products it is
 /// given at the prices of the built-in store catalogue (<see cref="PriceOf"/>), pays at once, and
 /// keeps purchases the client has not confirmed in "sandbox_store.json" in the data directory,
-/// so that they are offered again after a restart until confirmed.
+/// so that they are offered again after a restart until confirmed. Each purchase carries a purchase
+/// token that the game server checks: an HMAC of its product and transaction under the setting
+/// "store-sandbox-key", which the local server shares.
 /// </summary>
 public sealed class SandboxStore : IInAppStore
 {
     public const string FileName = "sandbox_store.json";
+
+    /// <summary>Setting: the key of the purchase tokens, shared with the local server that checks them.</summary>
+    public const string TokenKeySetting = "store-sandbox-key";
+    public const string DefaultTokenKey = "zelvak-store-sandbox";
+
+    /// <summary>The purchase token of a product and transaction: "sbp" and the first 16 bytes, in lower-case hex, of the HMAC-SHA256 of the two.</summary>
+    public static string TokenFor(string productId, string transactionId) =>
+        TokenFor(productId, transactionId, Settings.Get(TokenKeySetting, DefaultTokenKey) ?? DefaultTokenKey);
+
+    public static string TokenFor(string productId, string transactionId, string key) =>
+        "sbp" + Convert.ToHexString(HMACSHA256.HashData(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(productId + "\n" + transactionId)), 0, 16)
+            .ToLowerInvariant();
 
     readonly Func<string, (string Price, string Currency)> priceOf;
     readonly List<StoreProduct> products = [];
@@ -68,23 +84,41 @@ public sealed class SandboxStore : IInAppStore
             HasReceipt = true,
             TransactionId = "sandbox-" + Guid.NewGuid().ToString("N"),
         };
-        bought.Receipt = "{\"Store\":\"Sandbox\",\"TransactionID\":\"" + bought.TransactionId + "\",\"Payload\":\"" + bought.Id + "\"}";
+        bought.PurchaseToken = TokenFor(bought.Id, bought.TransactionId);
+        bought.Receipt = Receipt(bought.TransactionId, bought.PurchaseToken);
         pending.Add(bought);
         SavePending();
         product.HasReceipt = true;
         product.Receipt = bought.Receipt;
         product.TransactionId = bought.TransactionId;
+        product.PurchaseToken = bought.PurchaseToken;
         if (listener.ProcessPurchase(bought))
             Remove(bought.Id);
     }
 
+    /// <summary>Forgets the oldest pending purchase of the product (one purchase per confirmation).</summary>
     public void ConfirmPendingPurchase(string productId) => Remove(productId);
 
     void Remove(string productId)
     {
-        if (pending.RemoveAll(p => p.Id == productId) > 0)
-            SavePending();
+        int index = pending.FindIndex(p => p.Id == productId);
+        if (index < 0)
+            return;
+        pending.RemoveAt(index);
+        var product = GetProduct(productId);
+        if (product != null && !pending.Exists(p => p.Id == productId))
+        {
+            product.HasReceipt = false;
+            product.Receipt = null;
+            product.TransactionId = null;
+            product.PurchaseToken = null;
+        }
+        SavePending();
     }
+
+    /// <summary>The receipt's text: the store, the transaction and the purchase token as its payload.</summary>
+    static string Receipt(string transactionId, string token) =>
+        "{\"Store\":\"Sandbox\",\"TransactionID\":" + JsonSerializer.Serialize(transactionId) + ",\"Payload\":" + JsonSerializer.Serialize(token) + "}";
 
     void LoadPending()
     {
@@ -97,15 +131,26 @@ public sealed class SandboxStore : IInAppStore
             {
                 var id = e.GetProperty("id").GetString() ?? "";
                 var p = GetProduct(id);
+                var transaction = e.GetProperty("transaction").GetString() ?? "";
+                // A file of an earlier version has no token: the purchase's token is made again.
+                var token = e.TryGetProperty("token", out var t) && t.GetString() is { Length: > 0 } kept ? kept : TokenFor(id, transaction);
                 pending.Add(new StoreProduct
                 {
                     Id = id,
                     LocalizedPrice = p?.LocalizedPrice ?? "",
                     CurrencyCode = p?.CurrencyCode ?? "",
                     HasReceipt = true,
-                    TransactionId = e.GetProperty("transaction").GetString(),
+                    TransactionId = transaction,
+                    PurchaseToken = token,
                     Receipt = e.GetProperty("receipt").GetString(),
                 });
+                if (p != null)
+                {
+                    p.HasReceipt = true;
+                    p.Receipt = pending[^1].Receipt;
+                    p.TransactionId = transaction;
+                    p.PurchaseToken = token;
+                }
             }
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or KeyNotFoundException)
@@ -128,6 +173,7 @@ public sealed class SandboxStore : IInAppStore
                     w.WriteString("id", p.Id);
                     w.WriteString("transaction", p.TransactionId);
                     w.WriteString("receipt", p.Receipt);
+                    w.WriteString("token", p.PurchaseToken);
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();

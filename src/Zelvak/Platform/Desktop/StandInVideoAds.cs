@@ -10,7 +10,8 @@ namespace Zelvak.Platform.Desktop;
 /// <summary>
 /// Rewarded video on the desktop: a full-screen stand-in "video" that covers the screen, catches
 /// every touch, counts down for a few seconds of running time (setting "ad-video-seconds",
-/// default 5) and then rewards and closes.
+/// default 5) and then rewards and closes. While it plays, game time stands still (as a phone pauses
+/// the game under a full-screen video): timers and time-outs of the game wait for it.
 /// </summary>
 public sealed class StandInVideoAds : IRewardedAds
 {
@@ -54,17 +55,38 @@ public sealed class StandInVideoAds : IRewardedAds
     }
 }
 
-/// <summary>The stand-in video: a dark screen with a moving play bar and the seconds left.</summary>
+/// <summary>The stand-in video: a dark screen with a moving play bar and the seconds left; game time stops while it is up.</summary>
 public sealed class StandInVideo : Component, IPointerHandler
 {
     public float Duration = 5;
     public Action? Finished;
     float started = -1;
+    float heldTimeScale = -1;
     Label? label;
 
     public bool RaycastTarget => true;
 
     public float Elapsed => started < 0 ? 0 : Time.RealTime - started;
+
+    public override void Awake() => HoldGameTime();
+
+    public override void OnDestroy() => ReleaseGameTime();
+
+    void HoldGameTime()
+    {
+        if (heldTimeScale >= 0)
+            return;
+        heldTimeScale = Time.TimeScale;
+        Time.TimeScale = 0;
+    }
+
+    void ReleaseGameTime()
+    {
+        if (heldTimeScale < 0)
+            return;
+        Time.TimeScale = heldTimeScale;
+        heldTimeScale = -1;
+    }
 
     public override void Start()
     {
@@ -87,6 +109,7 @@ public sealed class StandInVideo : Component, IPointerHandler
             started = -1;
             var done = Finished;
             Finished = null;
+            ReleaseGameTime();
             Node.Destroy(Node);
             done?.Invoke();
         }
