@@ -184,10 +184,15 @@ public abstract class BaseStartModal : LobbyModal
 
     // ---- template parts --------------------------------------------------------------------------
 
+    /// <summary>Height of the dialog's foot, where its buttons stand (bottom 40, 104 high), from the panel's lower edge.</summary>
+    const float FootHeight = 166;
+
     /// <summary>The frame, heading, tab row, bet stepper shared by the four templates; the caller adds the rest.</summary>
     protected static LobbyDialogParts<T> BuildCommon<T>(string name, float height, out Node body) where T : BaseStartModal, new()
     {
         var parts = LobbyDialogFrame.Build<T>(name, new Vector2(680, height), "");
+        // The lighter body holds the tabs, the bet and the prize; the deeper foot holds the buttons.
+        parts.Panel.Art.Style = Theme.Panels.Dialog with { DeepHeight = FootHeight };
         var modal = parts.Modal;
         modal.heading = parts.Heading;
         body = Ui.Column(parts.Container, "body", Place.Fill(new Insets(40, 40, 164, 116)), spacing: Theme.Spacing.Medium).Node;

@@ -151,6 +151,26 @@ public class GameStartDialogTests
         Assert.Equal(3, env.Clicks);
     }
 
+    [Theory]
+    [InlineData(GameMode.OneVsOne)]
+    [InlineData(GameMode.FourPlayer)]
+    [InlineData(GameMode.Private)]
+    [InlineData(GameMode.Teamup)]
+    public void The_lighter_body_holds_the_bet_and_prize_and_the_buttons_stand_on_the_deeper_foot(GameMode mode)
+    {
+        using var env = TestWorld.HomeScreen(u => u.availableBets = [100, 500]);
+        var dialog = Open<BaseStartModal>(env, mode);
+        var panel = dialog.container!.Find("panel")!;
+        float split = panel.LocalToWorld(new System.Numerics.Vector2(0, panel.GetComponent<PanelArt>()!.SplitY)).Y;
+
+        static float Bottom(Node n) => n.LocalToWorld(new System.Numerics.Vector2(0, n.Rect.Y)).Y;
+        static float Top(Node n) => n.LocalToWorld(new System.Numerics.Vector2(0, n.Rect.Y + n.Rect.Height)).Y;
+        var body = dialog.container.Find("body")!.Children.Where(c => c.ActiveSelf).ToList();
+        Assert.NotEmpty(body);
+        Assert.All(body, part => Assert.True(Bottom(part) > split, part.Name + " reaches below the lighter body"));
+        Assert.True(Top(dialog.startBtn!.Node) < split, "the start button reaches into the lighter body");
+    }
+
     [Fact]
     public void Reopening_a_dialog_starts_again_from_the_first_bet_classic_and_no_teams()
     {

@@ -11,6 +11,20 @@ public sealed class PanelArt : Component
 {
     public PanelStyle Style { get; set; } = Theme.Panels.Dialog;
 
+    /// <summary>The height of the deeper lower part within a body of <paramref name="bodyHeight"/>.</summary>
+    float DeepPart(float bodyHeight) => Style.DeepHeight > 0 ? Math.Min(Style.DeepHeight, bodyHeight) : bodyHeight * 0.35f;
+
+    /// <summary>Where the lighter upper part of the body begins (design units, y up).</summary>
+    public float SplitY
+    {
+        get
+        {
+            var r = Node.Rect;
+            float rim = Style.BorderWidth > 0 ? Style.BorderWidth : 0;
+            return r.Y + rim + DeepPart(r.Height - 2 * rim);
+        }
+    }
+
     public override void Draw(DrawContext ctx)
     {
         var s = Style;
@@ -33,7 +47,8 @@ public sealed class PanelArt : Component
         else
         {
             ctx.FillRoundedRect(inner, radius, s.Deep);
-            var upper = new RectangleF(inner.X, inner.Y + inner.Height * 0.35f, inner.Width, inner.Height * 0.65f);
+            float deep = DeepPart(inner.Height);
+            var upper = new RectangleF(inner.X, inner.Y + deep, inner.Width, inner.Height - deep);
             ctx.FillRoundedRect(upper, radius, s.Body);
         }
         if (!s.Gloss)

@@ -254,6 +254,8 @@ public sealed record PanelStyle
     public Color Body { get; init; } = Theme.Colors.PanelBody;
     /// <summary>The lower part of the body.</summary>
     public Color Deep { get; init; } = Theme.Colors.PanelDeep;
+    /// <summary>Height of the lower part from the bottom edge (a footer of buttons); 0 for the lower 35 % of the body.</summary>
+    public float DeepHeight { get; init; }
     public Color Border { get; init; } = Theme.Colors.PanelBorder;
     /// <summary>Width of the rim; 0 for none.</summary>
     public float BorderWidth { get; init; } = 6;
