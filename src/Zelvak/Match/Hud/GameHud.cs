@@ -44,7 +44,7 @@ public sealed class GameHud : Component, IGameHud
         hud.variationName = Ui.Text(bar, "variation_name", Place.Top(-60, 10, 280, 44), "", Theme.Texts.Label with { Size = 32, Color = Theme.Colors.Gold }).Label;
         Ui.Icon(bar, "bet_icon", Place.Top(-140, 68, 30, 30), Icon.Coin);
         hud.betAmount = Ui.Text(bar, "bet_amount", Place.Top(-62, 66, 120, 34), "", number with { Size = 26 }).Label;
-        Ui.Tag(bar, "team_label", Place.Top(40, 70, 96, 28), LocaleTags.TEAM_GAME, caption with { Align = TextAlign.Right });
+        Ui.Tag(bar, "team_label", Place.Top(34, 70, 96, 28), LocaleTags.TEAM_GAME, caption with { Align = TextAlign.Right });
         hud.isTeamup = Ui.Tag(bar, "is_teamup", Place.Top(112, 70, 44, 28), LocaleTags.NO, caption with { Align = TextAlign.Left, Color = Color.White }).Locale;
         Ui.IconButton(bar, "info_btn", Place.Top(106, 14, 40, 40), Icon.Document, Theme.Buttons.Icon, () => Pressed(hud.OpenInfoTooltip));
 
