@@ -1,6 +1,7 @@
 using Zelvak.Engine;
 using Zelvak.Engine.UI;
 using Zelvak.Foundation.Kit;
+using Zelvak.Foundation.Media;
 using Zelvak.Foundation.Widgets;
 
 namespace Zelvak.Desktop;
@@ -22,4 +23,12 @@ static class DemoPage
     /// <summary>An entry button of a demo menu column.</summary>
     public static void Entry(Node menu, string name, string tag, ButtonStyle style, Action onClick, float height = 104) =>
         Ui.Button(menu, name, Place.Sized(500, height), tag, style, onClick);
+
+    /// <summary>An entry button that plays the click sound before its action.</summary>
+    public static void ClickEntry(Node menu, string name, string tag, ButtonStyle style, Action onClick) =>
+        Entry(menu, name, tag, style, () =>
+        {
+            AudioManager.Instance?.PlayEffect("click");
+            onClick();
+        });
 }

@@ -29,11 +29,7 @@ public static class MetaDialogsDemo
 
     static void Build(Scene scene)
     {
-        var canvas = CanvasLayers.Create();
-        var ui = canvas.Find(CanvasLayers.UiLayer)!;
-        var background = Ui.Group(ui, "scene_background", Place.Fill());
-        background.SetAsFirstSibling();
-        background.AddComponent<SceneBackground>();
+        var (canvas, ui) = DemoPage.Build();
         canvas.AddComponent<MetaDemoDriver>();
         var menu = Ui.Column(ui, "menu", Place.At(0, 0, 520, 900), spacing: 24);
         Entry(menu.Node, "wheel_btn", MetaTags.SPIN_WHEEL, Theme.Buttons.Primary, () => MetaDemoDriver.Open("wheel"));
@@ -44,11 +40,7 @@ public static class MetaDialogsDemo
     }
 
     static void Entry(Node menu, string name, string tag, ButtonStyle style, Action onClick) =>
-        Ui.Button(menu, name, Place.Sized(500, 104), tag, style, () =>
-        {
-            AudioManager.Instance?.PlayEffect("click");
-            onClick();
-        });
+        DemoPage.ClickEntry(menu, name, tag, style, onClick);
 }
 
 /// <summary>Signs the demo account in locally (dice, spins and the server's tables as the local server sends them) and opens the dialog asked for.</summary>

@@ -32,11 +32,7 @@ public static class SocialDialogsDemo
 
     static void Build(Scene scene)
     {
-        var canvas = CanvasLayers.Create();
-        var ui = canvas.Find(CanvasLayers.UiLayer)!;
-        var background = Ui.Group(ui, "scene_background", Place.Fill());
-        background.SetAsFirstSibling();
-        background.AddComponent<SceneBackground>();
+        var (canvas, ui) = DemoPage.Build();
         canvas.AddComponent<SocialDemoDriver>();
         Ui.Tag(ui, "title", Place.Top(0, 60, 700, 100), SocialTags.FRIENDS, Theme.Texts.Title);
         var menu = Ui.Column(ui, "menu", Place.At(0, -60, 520, 900), spacing: 22);
@@ -49,11 +45,7 @@ public static class SocialDialogsDemo
     }
 
     static void Entry(Node menu, string name, string tag, ButtonStyle style, Action onClick) =>
-        Ui.Button(menu, name, Place.Sized(500, 104), tag, style, () =>
-        {
-            AudioManager.Instance?.PlayEffect("click");
-            onClick();
-        });
+        DemoPage.ClickEntry(menu, name, tag, style, onClick);
 }
 
 /// <summary>Signs the demo account in locally, fills the friend sets and opens the dialog asked for.</summary>

@@ -14,14 +14,8 @@ public class MetaWindowTests
     static bool GemBlue(int r, int g, int b) => b > 200 && r < 170 && g > 150;
 
     /// <summary>Clicks a point of the design canvas in the program's window of the default size.</summary>
-    static void Click(WindowHarness.RunningProgram program, string window, float designX, float designY)
-    {
-        float scale = Screen.DefaultWindowHeight / Screen.DesignHeight;
-        string X(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-        WindowHarness.XDoTool(program, "mousemove", "--window", window,
-            X(Screen.DefaultWindowWidth / 2f + designX * scale), X(Screen.DefaultWindowHeight / 2f - designY * scale), "click", "1");
-        Thread.Sleep(700);   // the dialog slides in for 0.45 s
-    }
+    static void Click(WindowHarness.RunningProgram program, string window, float designX, float designY) =>
+        WindowHarness.ClickDesign(program, window, designX, designY, settleMs: 700);   // the dialog slides in for 0.45 s
 
     // The left rim of the dialog on top: the store's payment dialog is narrower than the others.
     [WindowTheory]

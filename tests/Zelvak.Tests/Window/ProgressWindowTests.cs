@@ -37,10 +37,7 @@ public class ProgressWindowTests
         {
             var window = WindowHarness.XDoTool(program, "search", "--sync", "--onlyvisible", "--name", "^Zelvak$").Split('\n')[0].Trim();
             Thread.Sleep(1500);   // the chest falls in for 0.85 s
-            float scale = Screen.DefaultWindowHeight / Screen.DesignHeight;
-            string X(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-            WindowHarness.XDoTool(program, "mousemove", "--window", window,
-                X(Screen.DefaultWindowWidth / 2f), X(Screen.DefaultWindowHeight / 2f + 200 * scale), "click", "1");
+            WindowHarness.ClickDesign(program, window, 0, -200, settleMs: 0);
             Assert.True(program.WaitForOutput("screenshot written", TimeSpan.FromSeconds(30)), program.Output);
             program.Process.WaitForExit(10000);
         }
@@ -62,10 +59,7 @@ public class ProgressWindowTests
             var window = WindowHarness.XDoTool(program, "search", "--sync", "--onlyvisible", "--name", "^Zelvak$").Split('\n')[0].Trim();
             Thread.Sleep(1500);
             // The chest button below the top bar's left end: (-335, 470) of the canvas.
-            float scale = Screen.DefaultWindowHeight / Screen.DesignHeight;
-            string X(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-            WindowHarness.XDoTool(program, "mousemove", "--window", window,
-                X(Screen.DefaultWindowWidth / 2f - 335 * scale), X(Screen.DefaultWindowHeight / 2f - 470 * scale), "click", "1");
+            WindowHarness.ClickDesign(program, window, -335, 470, settleMs: 0);
             Assert.True(program.WaitForOutput("screenshot written", TimeSpan.FromSeconds(30)), program.Output);
             program.Process.WaitForExit(10000);
         }
