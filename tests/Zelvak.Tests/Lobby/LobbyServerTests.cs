@@ -125,9 +125,6 @@ public sealed class LobbyServerTests : IDisposable
         Send(JsonCodec.EncodeToString(new RouterJoinMessage { Payload = new RouterJoin { deviceId = "" }, RouterHeader = "jo" }));
         Send(Us("RC", new ReferralCode { referralCode = "ABCDEFGH" }));
         Send(Us("NC", new NameChange { name = "Ada" }));
-        var wait = System.Diagnostics.Stopwatch.StartNew();
-        while (!server.Logged("a lobby request before signing in") && wait.Elapsed < TimeSpan.FromSeconds(10))
-            Thread.Sleep(5);
-        Assert.True(server.Logged("a lobby request before signing in"), server.LogText());
+        Assert.True(SpinWait.SpinUntil(() => server.Logged("a lobby request before signing in"), TimeSpan.FromSeconds(10)), server.LogText());
     }
 }

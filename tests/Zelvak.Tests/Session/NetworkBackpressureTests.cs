@@ -23,17 +23,7 @@ public class NetworkBackpressureTests
         return link;
     }
 
-    static bool WaitFor(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + ScriptedPeer.Timeout;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-                return false;
-            Thread.Sleep(5);
-        }
-        return true;
-    }
+    static bool WaitFor(Func<bool> condition) => SpinWait.SpinUntil(condition, ScriptedPeer.Timeout);
 
     /// <summary>Many frames in one write: the frames of the match service numbered 1..count.</summary>
     static byte[] Burst(int count, int padding = 0)

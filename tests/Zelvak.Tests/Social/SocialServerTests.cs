@@ -157,9 +157,7 @@ public sealed class SocialServerTests : IDisposable
         });
         me.SendJson(Rb("9999", "2001"));     // not the own social id
         me.SendJson(Rb("2000", "2002"));
-        var wait = System.Diagnostics.Stopwatch.StartNew();
-        while (social.BuddiesOf("2000").Any(b => b.Fbid == "2002") && wait.Elapsed < MatchClient.Wait)
-            Thread.Sleep(5);
+        SpinWait.SpinUntil(() => !social.BuddiesOf("2000").Any(b => b.Fbid == "2002"), MatchClient.Wait);
         var left = social.BuddiesOf("2000").Select(b => b.Fbid).ToList();
         Assert.Contains("2001", left);
         Assert.DoesNotContain("2002", left);

@@ -103,12 +103,7 @@ public class MetaModuleTests : IDisposable
         _ = bea;
     }
 
-    static bool SpinsSoon(Func<bool> condition)
-    {
-        for (int i = 0; i < 200 && !condition(); i++)
-            Thread.Sleep(10);
-        return condition();
-    }
+    static bool SpinsSoon(Func<bool> condition) => SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(2));
 
     [Fact]
     public void EachAdStepIsPaidOnceAndTheMeterStartsAgainTheNextDay()
